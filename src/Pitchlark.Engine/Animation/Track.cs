@@ -1,0 +1,115 @@
+using System.Numerics;
+using Pitchlark.Engine.Rendering;
+using Pitchlark.Engine.Scenes;
+
+namespace Pitchlark.Engine.Animation;
+
+/// <summary>One animated property of one object: key values at times, blended linearly between keys.</summary>
+public abstract class Track
+{
+    /// <summary>Remembers the property's value before any clip touched it.</summary>
+    internal abstract void CaptureRest();
+
+    internal abstract void RestoreRest();
+
+    internal abstract void Apply(float time);
+
+    /// <summary>Finds the keys around a time: the index of the later key and the blend towards it.</summary>
+    protected static (int Index, float Blend) Locate(float[] times, float time)
+    {
+        if (time <= times[0])
+        {
+            return (0, 1f);
+        }
+
+        for (var i = 1; i < times.Length; i++)
+        {
+            if (time < times[i])
+            {
+                var span = times[i] - times[i - 1];
+                return (i, span <= 0f ? 1f : (time - times[i - 1]) / span);
+            }
+        }
+
+        return (times.Length - 1, 1f);
+    }
+}
+
+/// <summary>A track of vectors: position, scale or Euler angles.</summary>
+internal sealed class VectorTrack(Transform target, VectorProperty property, float[] times, Vector3[] values) : Track
+{
+    private Vector3 _rest;
+
+    internal override void CaptureRest() => _rest = Read();
+
+    internal override void RestoreRest() => Write(_rest);
+
+    internal override void Apply(float time)
+    {
+        var (i, blend) = Locate(times, time);
+        Write(i == 0 ? values[0] : Vector3.Lerp(values[i - 1], values[i], blend));
+    }
+
+    private Vector3 Read() => property switch
+    {
+        VectorProperty.Position => target.LocalPosition,
+        VectorProperty.Scale => target.LocalScale,
+        _ => target.LocalEulerAngles,
+    };
+
+    private void Write(Vector3 value)
+    {
+        switch (property)
+        {
+            case VectorProperty.Position:
+                target.LocalPosition = value;
+                break;
+            case VectorProperty.Scale:
+                target.LocalScale = value;
+                break;
+            default:
+                target.LocalEulerAngles = value;
+                break;
+        }
+    }
+}
+
+/// <summary>The vector properties a track can animate.</summary>
+internal enum VectorProperty
+{
+    Position,
+    Scale,
+    Rotation,
+}
+
+/// <summary>A track of colours of a label, picture or shape.</summary>
+internal sealed class ColorTrack(IColored target, float[] times, Rgba[] values) : Track
+{
+    private Rgba _rest;
+
+    internal override void CaptureRest() => _rest = target.Color;
+
+    internal override void RestoreRest() => target.Color = _rest;
+
+    internal override void Apply(float time)
+    {
+        var (i, blend) = Locate(times, time);
+        target.Color = i == 0 ? values[0] : Rgba.Lerp(values[i - 1], values[i], blend);
+    }
+}
+
+/// <summary>A track that switches an object on and off at its keys.</summary>
+internal sealed class ActiveTrack(GameObject target, float[] times, bool[] values) : Track
+{
+    private bool _rest;
+
+    internal override void CaptureRest() => _rest = target.ActiveSelf;
+
+    internal override void RestoreRest() => target.SetActive(_rest);
+
+    internal override void Apply(float time)
+    {
+        var (i, blend) = Locate(times, time);
+        target.SetActive(blend >= 1f ? values[i] : values[i - 1]);
+    }
+}

@@ -1,0 +1,14 @@
+namespace Pitchlark.Engine.Audio;
+
+/// <summary>A sound held as mono samples in -1..1 at a sample rate.</summary>
+public sealed class AudioClip(string name, float[] samples, int sampleRate)
+{
+    public string Name { get; } = name;
+
+    public float[] Samples { get; } = samples;
+
+    public int SampleRate { get; } = sampleRate;
+
+    /// <summary>Length in seconds.</summary>
+    public double Length => (double)Samples.Length / SampleRate;
+}

@@ -1,0 +1,9 @@
+namespace Pitchlark.Engine.Device;
+
+/// <summary>How the device can reach the internet, as the platform reports it.</summary>
+public enum NetworkReachability
+{
+    NotReachable,
+    ViaCarrierDataNetwork,
+    ViaLocalAreaNetwork,
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Pitchlark.Engine.Scenes;
+
+namespace Pitchlark.Engine.Physics;
+
+/// <summary>Moves the bodies each frame by the game-time step and stops falling ones on the ground.</summary>
+public sealed class PhysicsWorld
+{
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    /// <summary>The world's gravity, in world units per second squared.</summary>
+    public Vector3 Gravity { get; set; } = DefaultGravity;
+
+    /// <summary>Height of the ground plane that falling bodies come to rest on.</summary>
+    public float GroundHeight { get; set; }
+
+    internal void Step(IReadOnlyList<Component> components, float dt)
+    {
+        if (dt <= 0f)
+        {
+            return;
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Body body || body.Frozen || body.IsRemoved || !body.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var velocity = body.Velocity;
+            if (body.UseGravity)
+            {
+                velocity += Gravity * dt;
+            }
+
+            var position = body.Transform.Position + (velocity * dt);
+            var floor = GroundHeight + body.GroundOffset;
+            body.Grounded = false;
+            if (body.UseGravity && position.Y <= floor && velocity.Y <= 0f)
+            {
+                position.Y = floor;
+                velocity = Vector3.Zero;
+                body.Grounded = true;
+            }
+
+            body.Velocity = velocity;
+            body.Transform.Position = position;
+        }
+    }
+}

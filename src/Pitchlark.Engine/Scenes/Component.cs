@@ -1,0 +1,146 @@
+using System.Collections;
+using Microsoft.Extensions.Logging;
+using Pitchlark.Engine.Input;
+using Pitchlark.Engine.Storage;
+using Pitchlark.Engine.Time;
+
+namespace Pitchlark.Engine.Scenes;
+
+/// <summary>
+/// A piece of behaviour on an object. The engine calls its steps in this order:
+/// <list type="number">
+/// <item><see cref="OnCreate"/> once, when the object first becomes active (for objects built by a scene,
+/// after the whole scene is built);</item>
+/// <item><see cref="OnEnable"/> each time the object becomes active in the hierarchy, right after creation;</item>
+/// <item><see cref="OnStart"/> once, at the start of the first frame after the component was first enabled;</item>
+/// <item>every frame while active and started: <see cref="OnUpdate"/>, then, after routines, delayed calls and
+/// animators, <see cref="OnLateUpdate"/>;</item>
+/// <item><see cref="OnDisable"/> each time the object stops being active; its routines end at their next wait.</item>
+/// </list>
+/// A component that has not started gets no per-frame or late step.
+/// </summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+    private bool _enabled;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not on an object.");
+
+    public Transform Transform => GameObject.Transform;
+
+    public Scene Scene => GameObject.Scene;
+
+    public World World => Scene.World;
+
+    /// <summary>The clocks of the frame.</summary>
+    public GameClock Time => World.Clock;
+
+    public PreferencesStore Store => World.Store;
+
+    public InputState Input => World.Input;
+
+    public ILogger Log => World.Log;
+
+    internal bool Created { get; private set; }
+
+    internal bool Started { get; set; }
+
+    internal bool StartQueued { get; set; }
+
+    internal bool IsRemoved => _gameObject is null || _gameObject.Removed;
+
+    /// <summary>Starts a timed routine on behalf of this component: it runs at once up to its first wait and ends for good when this object is switched off.</summary>
+    public Routine? StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    /// <summary>Ends one routine of this component.</summary>
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Ends every routine of this component.</summary>
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>
+    /// Runs an operation of a component after seconds of game time. The call belongs to the component
+    /// whose operation it is: it is dropped if that object is not active when it falls due.
+    /// </summary>
+    public DelayedCall Schedule(Action operation, float seconds) => World.DelayedCalls.Schedule(operation, seconds);
+
+    protected internal virtual void OnCreate()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnStart()
+    {
+    }
+
+    protected internal virtual void OnUpdate()
+    {
+    }
+
+    protected internal virtual void OnLateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    internal void Detach() => _gameObject = null;
+
+    internal void RunCreate()
+    {
+        if (Created)
+        {
+            return;
+        }
+
+        Created = true;
+        Guard(OnCreate, "creation");
+    }
+
+    internal void RunEnable()
+    {
+        if (_enabled)
+        {
+            return;
+        }
+
+        _enabled = true;
+        if (!Started && !StartQueued)
+        {
+            StartQueued = true;
+            Scene.QueueStart(this);
+        }
+
+        Guard(OnEnable, "enable");
+    }
+
+    internal void RunDisable()
+    {
+        if (!_enabled)
+        {
+            return;
+        }
+
+        _enabled = false;
+        World.Routines.StopAll(this);
+        Guard(OnDisable, "disable");
+    }
+
+    internal void Guard(Action step, string what)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            World.Log.LogError(e, "{Step} step of {Component} on '{Object}' failed", what, GetType().Name, _gameObject?.Name);
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Pitchlark.Engine.Scenes;
+
+/// <summary>
+/// Where an object stands: position, rotation and scale relative to its parent. 3D objects measure in
+/// world units (x right, y up, z forward); screen objects in pixels of the 1280x720 reference screen
+/// (x right, y down, origin at the top left), with <see cref="Size"/> giving their box around the position.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+
+    public Vector3 LocalPosition { get; set; }
+
+    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>The scale; setting a zero scale to a non-zero one brings the object to the front of its siblings, as opening a popup does.</summary>
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            var opening = _localScale == Vector3.Zero && value != Vector3.Zero;
+            _localScale = value;
+            if (opening)
+            {
+                GameObject.BringToFront();
+            }
+        }
+    }
+
+    /// <summary>Width and height of a screen object's box, in reference pixels before scaling.</summary>
+    public Vector2 Size { get; set; }
+
+    private Transform? ParentTransform => GameObject.Parent?.Transform;
+
+    /// <summary>The matrix from this object's space to the world's.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale)
+                * Matrix4x4.CreateFromQuaternion(LocalRotation)
+                * Matrix4x4.CreateTranslation(LocalPosition);
+            var parent = ParentTransform;
+            return parent is null ? local : local * parent.LocalToWorld;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => ParentTransform is { } parent ? Vector3.Transform(LocalPosition, parent.LocalToWorld) : LocalPosition;
+        set
+        {
+            if (ParentTransform is { } parent && Matrix4x4.Invert(parent.LocalToWorld, out var inverse))
+            {
+                LocalPosition = Vector3.Transform(value, inverse);
+            }
+            else
+            {
+                LocalPosition = value;
+            }
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => ParentTransform is { } parent ? parent.Rotation * LocalRotation : LocalRotation;
+        set => LocalRotation = ParentTransform is { } parent ? Quaternion.Inverse(parent.Rotation) * value : value;
+    }
+
+    /// <summary>The product of this object's and its ancestors' scales.</summary>
+    public Vector3 LossyScale => ParentTransform is { } parent ? parent.LossyScale * _localScale : _localScale;
+
+    /// <summary>Rotation as angles in degrees about x, y and z, applied z first, then x, then y.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Angles.ToEuler(Rotation);
+        set => Rotation = Angles.FromEuler(value);
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Angles.ToEuler(LocalRotation);
+        set => LocalRotation = Angles.FromEuler(value);
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>Turns the object so that its forward axis points at the point, keeping its up axis towards world up.</summary>
+    public void LookAt(Vector3 point) => LookAt(point, Vector3.UnitY);
+
+    public void LookAt(Vector3 point, Vector3 worldUp)
+    {
+        var forward = point - Position;
+        if (forward.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        Rotation = Angles.LookRotation(forward, worldUp);
+    }
+
+    /// <summary>Moves along the object's own axes: the offset is turned by the rotation, not scaled.</summary>
+    public void Translate(Vector3 offset) => Position += Vector3.Transform(offset, Rotation);
+
+    /// <summary>Moves along the world's axes.</summary>
+    public void TranslateWorld(Vector3 offset) => Position += offset;
+
+    /// <summary>Turns the object by angles in degrees about its own axes.</summary>
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation *= Angles.FromEuler(eulerDegrees);
+}

@@ -1,0 +1,28 @@
+using Pitchlark.Engine.Scenes;
+
+namespace Pitchlark.Engine.Screen;
+
+/// <summary>Runs its operation when the pointer goes down on its object's box.</summary>
+public sealed class Button : Component
+{
+    /// <summary>The button operation bound by the scene.</summary>
+    public Action? OnClick { get; set; }
+
+    /// <summary>A button that is not interactable swallows clicks and does nothing.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The pointer is over the button, for the renderer.</summary>
+    public bool Hovered { get; internal set; }
+
+    /// <summary>The pointer went down on the button and is still held, for the renderer.</summary>
+    public bool Pressed { get; internal set; }
+
+    internal void Click()
+    {
+        Pressed = true;
+        if (OnClick is { } operation)
+        {
+            Guard(operation, "click");
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using Pitchlark.Engine.Input;
+using Pitchlark.Engine.Scenes;
+
+namespace Pitchlark.Engine.Screen;
+
+/// <summary>
+/// The frame's input step: a pointer-down goes to the front-most screen component under the pointer that
+/// takes clicks (a button, an input field, or a panel background that swallows it); typed text edits the
+/// focused field. While the promo layer shows, it alone takes input. What no element took is a tap.
+/// </summary>
+internal sealed class ScreenInput
+{
+    private readonly ScreenList _screen;
+    private Button? _pressed;
+    private InputField? _focused;
+
+    public ScreenInput(ScreenList screen) => _screen = screen;
+
+    public void Run(Scene scene, FrameInput raw, InputState state, bool multiTouch)
+    {
+        _screen.Rebuild(scene);
+        var items = _screen.Items;
+        var promo = _screen.PromoShowing;
+
+        state.PointerPosition = raw.PointerPosition;
+        state.PointerHeld = raw.PointerHeld;
+        state.TouchCount = multiTouch ? raw.TouchCount : Math.Min(raw.TouchCount, 1);
+        state.Wheel = raw.Wheel;
+        state.RawBackDown = raw.BackPressed;
+        state.BackDown = raw.BackPressed && !promo;
+        state.ClickTarget = null;
+
+        var hovered = FrontmostTaker(items, raw, promo);
+        UpdateHover(items, hovered as Button);
+        if (_pressed is not null && (!raw.PointerHeld || !IsShown(_pressed)))
+        {
+            _pressed.Pressed = false;
+            _pressed = null;
+        }
+
+        if (_focused is not null && !IsShown(_focused))
+        {
+            Unfocus();
+        }
+
+        var tap = false;
+        if (raw.PointerPressed)
+        {
+            state.ClickTarget = hovered;
+            if (hovered is not InputField)
+            {
+                Unfocus();
+            }
+
+            switch (hovered)
+            {
+                case Button { Interactable: true } button:
+                    _pressed = button;
+                    button.Click();
+                    break;
+                case InputField field:
+                    Focus(field);
+                    break;
+                case null:
+                    tap = !promo;
+                    break;
+            }
+        }
+
+        if (_focused is { } typing)
+        {
+            if (raw.Typed.Length > 0)
+            {
+                typing.Type(raw.Typed.ToString());
+            }
+
+            for (var i = 0; i < raw.Erases && _focused == typing; i++)
+            {
+                typing.Erase();
+            }
+
+            if (raw.ConfirmPressed)
+            {
+                Unfocus();
+            }
+        }
+        else if (raw.TapKeyPressed && !promo)
+        {
+            tap = true;
+        }
+
+        state.TapDown = tap;
+    }
+
+    /// <summary>Forgets the pressed button and focused field, as after a scene load.</summary>
+    public void Reset()
+    {
+        _pressed = null;
+        _focused = null;
+    }
+
+    private static Component? FrontmostTaker(IReadOnlyList<ScreenItem> items, FrameInput raw, bool promoOnly)
+    {
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            if (promoOnly && item.Layer != ScreenLayer.Promo)
+            {
+                // The promo takes all input: a click outside its elements is swallowed.
+                return null;
+            }
+
+            var takesClicks = item.Element is Button or InputField || item.Element is Picture { BlocksClicks: true };
+            if (takesClicks && item.Contains(raw.PointerPosition))
+            {
+                return item.Element;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsShown(Component component) =>
+        !component.IsRemoved && component.GameObject.ActiveInHierarchy && HasScale(component.GameObject);
+
+    private static bool HasScale(GameObject node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            var s = n.Transform.LocalScale;
+            if (s.X == 0f || s.Y == 0f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void UpdateHover(IReadOnlyList<ScreenItem> items, Button? hovered)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].Element is Button button)
+            {
+                button.Hovered = button == hovered;
+            }
+        }
+    }
+
+    private void Focus(InputField field)
+    {
+        if (_focused == field)
+        {
+            return;
+        }
+
+        Unfocus();
+        _focused = field;
+        field.Focused = true;
+    }
+
+    private void Unfocus()
+    {
+        if (_focused is not null)
+        {
+            _focused.Focused = false;
+            _focused = null;
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Pitchlark.Engine.Scenes;
+
+namespace Pitchlark.Engine.Screen;
+
+/// <summary>
+/// The visible screen components back to front: layer by layer, and within a layer in hierarchy order,
+/// later siblings in front. An inactive object or one with a zero scale shows nothing of itself or below.
+/// The input step hit-tests this list from the front; the renderer draws it from the back.
+/// </summary>
+public sealed class ScreenList
+{
+    private readonly List<ScreenItem>[] _layers;
+    private readonly List<ScreenItem> _items = [];
+
+    public ScreenList()
+    {
+        _layers = new List<ScreenItem>[Enum.GetValues<ScreenLayer>().Length];
+        for (var i = 0; i < _layers.Length; i++)
+        {
+            _layers[i] = [];
+        }
+    }
+
+    /// <summary>Back to front, as of the last <see cref="Rebuild"/>.</summary>
+    public IReadOnlyList<ScreenItem> Items => _items;
+
+    /// <summary>True when something shows on the promo layer.</summary>
+    public bool PromoShowing => _layers[(int)ScreenLayer.Promo].Count > 0;
+
+    public void Rebuild(Scene scene)
+    {
+        foreach (var layer in _layers)
+        {
+            layer.Clear();
+        }
+
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Visit(roots[i], Matrix4x4.Identity, Vector2.One, 0f, ScreenLayer.Screens);
+        }
+
+        _items.Clear();
+        foreach (var layer in _layers)
+        {
+            _items.AddRange(layer);
+        }
+    }
+
+    private void Visit(GameObject node, Matrix4x4 parentMatrix, Vector2 parentScale, float parentRotation, ScreenLayer layer)
+    {
+        var transform = node.Transform;
+        var scale = transform.LocalScale;
+        if (!node.ActiveInHierarchy || scale.X == 0f || scale.Y == 0f)
+        {
+            return;
+        }
+
+        layer = node.Layer ?? layer;
+        var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(transform.LocalRotation) * Matrix4x4.CreateTranslation(transform.LocalPosition);
+        var matrix = local * parentMatrix;
+        var worldScale = parentScale * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var rotation = transform.LocalRotation.IsIdentity ? parentRotation : parentRotation + Angles.ToEuler(transform.LocalRotation).Z;
+        var center = new Vector2(matrix.M41, matrix.M42);
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Picture or Label or Button or InputField)
+            {
+                _layers[(int)layer].Add(new ScreenItem(components[i], center, transform.Size * worldScale, rotation % 360f, layer));
+            }
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i], matrix, worldScale, rotation, layer);
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using Microsoft.Extensions.Logging;
+using Pitchlark.Engine.Scenes;
+
+namespace Pitchlark.Engine.Time;
+
+/// <summary>Operations scheduled to run after seconds of game time, in the order they fall due.</summary>
+public sealed class DelayedCalls
+{
+    private const double Epsilon = 1e-6;
+    private readonly List<DelayedCall> _pending = [];
+    private readonly List<DelayedCall> _due = [];
+    private readonly GameClock _clock;
+    private readonly ILogger _log;
+    private long _nextOrder;
+
+    internal DelayedCalls(GameClock clock, ILogger log)
+    {
+        _clock = clock;
+        _log = log;
+    }
+
+    /// <summary>Calls not yet run, cancelled or dropped.</summary>
+    public int Count => _pending.Count;
+
+    internal DelayedCall Schedule(Action operation, float seconds)
+    {
+        if (operation.Target is not Component owner)
+        {
+            throw new ArgumentException("A delayed call takes an operation of a component, such as Schedule(SetToPlay, 3.5f).", nameof(operation));
+        }
+
+        var call = new DelayedCall(operation, owner, _clock.GameTime + seconds - Epsilon, _nextOrder++);
+        _pending.Add(call);
+        return call;
+    }
+
+    /// <summary>Drops the calls of removed objects, which went away with their scene.</summary>
+    internal void DropRemoved()
+    {
+        foreach (var call in _pending)
+        {
+            if (call.Owner.IsRemoved)
+            {
+                call.IsPending = false;
+            }
+        }
+
+        _pending.RemoveAll(static c => !c.IsPending);
+    }
+
+    /// <summary>Frame step: runs the calls whose time has come, earliest first; those whose object is inactive are dropped.</summary>
+    internal void RunDue()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        // Calls scheduled by these calls wait at least for the next frame.
+        foreach (var call in _pending)
+        {
+            if (call.IsPending && _clock.GameTime >= call.Due)
+            {
+                _due.Add(call);
+            }
+        }
+
+        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        foreach (var call in _due)
+        {
+            if (!call.IsPending)
+            {
+                continue;
+            }
+
+            call.IsPending = false;
+            var owner = call.Owner;
+            if (owner.IsRemoved || !owner.GameObject.ActiveInHierarchy)
+            {
+                _log.LogDebug("Delayed {Operation} dropped: its object is inactive", call.Operation.Method.Name);
+                continue;
+            }
+
+            try
+            {
+                call.Operation();
+            }
+            catch (Exception e)
+            {
+                _log.LogError(e, "Delayed {Operation} on '{Object}' failed", call.Operation.Method.Name, owner.GameObject.Name);
+            }
+        }
+
+        _due.Clear();
+        _pending.RemoveAll(static c => !c.IsPending);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Collections;
+using Pitchlark.Engine.Scenes;
+
+namespace Pitchlark.Engine.Time;
+
+/// <summary>A running timed routine: a C# iterator that yields null, a <see cref="Wait"/> or a nested iterator.</summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _frames = new();
+    private Wait? _wait;
+    private long _waitFrame;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _frames.Push(body);
+    }
+
+    /// <summary>The component the routine runs on behalf of.</summary>
+    public Component Owner { get; }
+
+    /// <summary>True until the routine ends, is stopped or its object is switched off.</summary>
+    public bool IsRunning { get; private set; } = true;
+
+    /// <summary>Ends the routine; a step that is running completes, and nothing after its next wait runs.</summary>
+    public void Stop() => IsRunning = false;
+
+    internal bool IsDue(GameClock clock) => IsRunning && clock.Frame > _waitFrame && (_wait is null || _wait.IsOver(clock));
+
+    /// <summary>Runs the routine up to its next wait.</summary>
+    internal void Advance(GameClock clock)
+    {
+        while (IsRunning && _frames.Count > 0)
+        {
+            var top = _frames.Peek();
+            if (!top.MoveNext())
+            {
+                _frames.Pop();
+                continue;
+            }
+
+            if (!IsRunning)
+            {
+                return;
+            }
+
+            switch (top.Current)
+            {
+                case null:
+                    _wait = null;
+                    _waitFrame = clock.Frame;
+                    return;
+                case Wait wait:
+                    wait.Begin(clock);
+                    _wait = wait;
+                    _waitFrame = clock.Frame;
+                    return;
+                case IEnumerator nested:
+                    _frames.Push(nested);
+                    continue;
+                default:
+                    throw new InvalidOperationException(
+                        $"A routine yielded {top.Current.GetType().Name}; it may yield only null, a Wait or a nested routine.");
+            }
+        }
+
+        IsRunning = false;
+    }
+}

@@ -1,0 +1,228 @@
+using Microsoft.Extensions.Logging;
+using Pitchlark.Engine.Animation;
+using Pitchlark.Engine.Device;
+using Pitchlark.Engine.Input;
+using Pitchlark.Engine.Physics;
+using Pitchlark.Engine.Rendering;
+using Pitchlark.Engine.Resources;
+using Pitchlark.Engine.Scenes;
+using Pitchlark.Engine.Screen;
+using Pitchlark.Engine.Storage;
+using Pitchlark.Engine.Time;
+
+namespace Pitchlark.Engine;
+
+/// <summary>
+/// The running engine: the loaded scene, the clocks and the frame. Every frame, in this order:
+/// <list type="number">
+/// <item>components enabled since the last start phase start up;</item>
+/// <item>physics bodies move by the game-time step;</item>
+/// <item>screen input: a pointer-down goes to the front-most screen element that takes clicks, typed text
+/// to the focused field; what no element took is the frame's tap;</item>
+/// <item>every active, started component's per-frame step, in the order the components woke;</item>
+/// <item>routines whose wait is over resume, in the order they were started;</item>
+/// <item>delayed calls whose time has come run;</item>
+/// <item>animators and particle effects advance, running their key-frame operations;</item>
+/// <item>every active, started component's late step.</item>
+/// </list>
+/// A scene load asked for during a frame happens when the frame ends.
+/// </summary>
+public sealed class World
+{
+    private readonly IReadOnlyList<SceneDefinition> _scenes;
+    private readonly ScreenInput _screenInput;
+    private bool _inFrame;
+    private int? _pendingLoad;
+
+    public World(EngineServices services, IReadOnlyList<SceneDefinition> scenes)
+    {
+        Services = services;
+        _scenes = scenes;
+        Log = services.LoggerFactory.CreateLogger("Pitchlark");
+        Store = services.Store;
+        Random = new GameRandom(services.Seed);
+        Device = new DeviceSettings(services.Platform);
+        Routines = new RoutineScheduler(Clock, Log);
+        DelayedCalls = new DelayedCalls(Clock, Log);
+        _screenInput = new ScreenInput(Screen);
+        Scene = new Scene(this);
+    }
+
+    public EngineServices Services { get; }
+
+    public GameClock Clock { get; } = new();
+
+    public Scene Scene { get; }
+
+    public PreferencesStore Store { get; }
+
+    public InputState Input { get; } = new();
+
+    public ILogger Log { get; }
+
+    public GameRandom Random { get; }
+
+    public DeviceSettings Device { get; }
+
+    public SpriteLibrary Sprites { get; } = new();
+
+    public PhysicsWorld Physics { get; } = new();
+
+    /// <summary>The visible screen elements back to front, as of the end of the last frame.</summary>
+    public ScreenList Screen { get; } = new();
+
+    public RoutineScheduler Routines { get; }
+
+    public DelayedCalls DelayedCalls { get; }
+
+    /// <summary>The game asked to quit; the host closes when it sees this.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<SceneDefinition> SceneList => _scenes;
+
+    /// <summary>The first active camera of the scene, through which the 3D scene is drawn.</summary>
+    public Camera? MainCamera => Scene.FindActive<Camera>();
+
+    public void Quit()
+    {
+        Log.LogInformation("Quit requested");
+        QuitRequested = true;
+    }
+
+    /// <summary>Loads the scene with the name; during a frame the load happens when the frame ends.</summary>
+    public void LoadScene(string name)
+    {
+        for (var i = 0; i < _scenes.Count; i++)
+        {
+            if (_scenes[i].Name == name)
+            {
+                LoadScene(i);
+                return;
+            }
+        }
+
+        Log.LogError("No scene named '{Scene}' to load", name);
+    }
+
+    /// <summary>Loads the scene at the index of the scene list; during a frame the load happens when the frame ends.</summary>
+    public void LoadScene(int index)
+    {
+        if (index < 0 || index >= _scenes.Count)
+        {
+            Log.LogError("No scene at index {Index} to load ({Count} in the list)", index, _scenes.Count);
+            return;
+        }
+
+        if (_inFrame)
+        {
+            _pendingLoad = index;
+        }
+        else
+        {
+            PerformLoad(index);
+        }
+    }
+
+    /// <summary>Runs one frame at the host's time, in seconds since the engine started.</summary>
+    public void Frame(double hostTime, FrameInput input)
+    {
+        Clock.BeginFrame(hostTime);
+        _inFrame = true;
+        try
+        {
+            Scene.RunStartPhase();
+            Physics.Step(Scene.Components, Clock.DeltaTime);
+            _screenInput.Run(Scene, input, Input, Device.MultiTouchEnabled);
+            RunUpdates(late: false);
+            Routines.ResumeDue();
+            DelayedCalls.RunDue();
+            AdvanceAnimation();
+            RunUpdates(late: true);
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+
+        if (_pendingLoad is { } index)
+        {
+            _pendingLoad = null;
+            PerformLoad(index);
+        }
+
+        Scene.Compact();
+        Screen.Rebuild(Scene);
+        Store.EndFrame(Clock.RealTime);
+    }
+
+    private void RunUpdates(bool late)
+    {
+        var components = Scene.Components;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = components[i];
+            if (!component.Started || component.IsRemoved || !component.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (late)
+                {
+                    component.OnLateUpdate();
+                }
+                else
+                {
+                    component.OnUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                Log.LogError(e, "{Step} of {Component} on '{Object}' failed", late ? "Late step" : "Per-frame step", component.GetType().Name, component.IsRemoved ? "(removed)" : component.GameObject.Name);
+            }
+        }
+    }
+
+    private void AdvanceAnimation()
+    {
+        var components = Scene.Components;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = components[i];
+            if (!component.Started || component.IsRemoved || !component.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            switch (component)
+            {
+                case Animator animator:
+                    animator.Advance(Clock.DeltaTime, Clock.RealDeltaTime);
+                    break;
+                case ParticleEffect effect:
+                    effect.Simulate(Clock.DeltaTime);
+                    break;
+            }
+        }
+    }
+
+    private void PerformLoad(int index)
+    {
+        var definition = _scenes[index];
+        Log.LogInformation("Loading scene '{Scene}'", definition.Name);
+        Scene.Unload();
+        DelayedCalls.DropRemoved();
+        _screenInput.Reset();
+        Clock.TimeScale = 1f;
+        Scene.Rename(definition.Name, index);
+        Scene.Build(() =>
+        {
+            definition.Build(Scene);
+            return true;
+        });
+        Store.SaveSoon();
+    }
+}
