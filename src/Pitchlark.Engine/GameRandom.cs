@@ -3,7 +3,8 @@ namespace Pitchlark.Engine;
 /// <summary>Seedable random numbers; float ranges include both bounds.</summary>
 public sealed class GameRandom
 {
-    private const int Steps = 1 << 24;
+    /// <summary>Evenly spaced points from 0 to 1 inclusive that a float range is drawn from, less one.</summary>
+    public const int UnitSteps = 1 << 24;
     private Random _random;
 
     public GameRandom(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
@@ -14,9 +15,14 @@ public sealed class GameRandom
     /// <summary>A uniform float between min and max, both reachable.</summary>
     public float Range(float min, float max)
     {
-        // 2^24 + 1 evenly spaced points from 0 to 1 inclusive, so the upper bound can come out.
-        var u = _random.Next(Steps + 1) / (float)Steps;
-        var value = min + ((max - min) * u);
+        // 2^24 + 1 points, so the upper bound can come out as well as the lower.
+        return FromUnitStep(_random.Next(UnitSteps + 1), min, max);
+    }
+
+    /// <summary>The float of a range at one of the evenly spaced steps: 0 gives min, <see cref="UnitSteps"/> gives max.</summary>
+    public static float FromUnitStep(int step, float min, float max)
+    {
+        var value = min + ((max - min) * (step / (float)UnitSteps));
         return max >= min ? Math.Clamp(value, min, max) : Math.Clamp(value, max, min);
     }
 

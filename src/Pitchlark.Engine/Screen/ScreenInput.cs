@@ -22,6 +22,7 @@ internal sealed class ScreenInput
         var items = _screen.Items;
         var promo = _screen.PromoShowing;
 
+
         state.PointerPosition = raw.PointerPosition;
         state.PointerHeld = raw.PointerHeld;
         state.TouchCount = multiTouch ? raw.TouchCount : Math.Min(raw.TouchCount, 1);
@@ -30,7 +31,7 @@ internal sealed class ScreenInput
         state.BackDown = raw.BackPressed && !promo;
         state.ClickTarget = null;
 
-        var hovered = FrontmostTaker(items, raw, promo);
+        var hovered = _screen.HitTest(raw.PointerPosition);
         UpdateHover(items, hovered as Button);
         if (_pressed is not null && (!raw.PointerHeld || !IsShown(_pressed)))
         {
@@ -97,27 +98,6 @@ internal sealed class ScreenInput
     {
         _pressed = null;
         _focused = null;
-    }
-
-    private static Component? FrontmostTaker(IReadOnlyList<ScreenItem> items, FrameInput raw, bool promoOnly)
-    {
-        for (var i = items.Count - 1; i >= 0; i--)
-        {
-            var item = items[i];
-            if (promoOnly && item.Layer != ScreenLayer.Promo)
-            {
-                // The promo takes all input: a click outside its elements is swallowed.
-                return null;
-            }
-
-            var takesClicks = item.Element is Button or InputField || item.Element is Picture { BlocksClicks: true };
-            if (takesClicks && item.Contains(raw.PointerPosition))
-            {
-                return item.Element;
-            }
-        }
-
-        return null;
     }
 
     private static bool IsShown(Component component) =>

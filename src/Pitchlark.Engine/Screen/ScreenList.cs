@@ -28,6 +28,31 @@ public sealed class ScreenList
     /// <summary>True when something shows on the promo layer.</summary>
     public bool PromoShowing => _layers[(int)ScreenLayer.Promo].Count > 0;
 
+    /// <summary>
+    /// The front-most component under the point that takes clicks: a button, an input field or a panel
+    /// background that swallows them. While the promo layer shows, only its components can take one.
+    /// </summary>
+    public Component? HitTest(Vector2 point)
+    {
+        var promoOnly = PromoShowing;
+        for (var i = _items.Count - 1; i >= 0; i--)
+        {
+            var item = _items[i];
+            if (promoOnly && item.Layer != ScreenLayer.Promo)
+            {
+                return null;
+            }
+
+            var takesClicks = item.Element is Button or InputField || item.Element is Picture { BlocksClicks: true };
+            if (takesClicks && item.Contains(point))
+            {
+                return item.Element;
+            }
+        }
+
+        return null;
+    }
+
     public void Rebuild(Scene scene)
     {
         foreach (var layer in _layers)

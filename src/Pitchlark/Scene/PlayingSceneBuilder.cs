@@ -1,0 +1,96 @@
+using System.Numerics;
+using Pitchlark.Engine.Audio;
+using Pitchlark.Engine.Physics;
+using Pitchlark.Engine.Rendering;
+using Pitchlark.Engine.Scenes;
+using Pitchlark.Engine.Screen;
+using Pitchlark.Menus;
+using Pitchlark.Service;
+using Pitchlark.State;
+
+namespace Pitchlark.Scene;
+
+/// <summary>
+/// The scene data of "Playing": every object, its place, look and animation, the buttons bound to their
+/// operations and the references between components. The order of creation is the order of start-up.
+/// </summary>
+internal static class PlayingSceneBuilder
+{
+    /// <summary>Where the camera looks at the home screen from.</summary>
+    public static readonly Vector3 HomeView = new(0.82f, 9.36f, 0.6f);
+
+    /// <summary>The camera's turn at the home view: facing the outfield, tilted down.</summary>
+    public static readonly Vector3 HomeViewAngles = new(14f, 0f, 0f);
+
+    public static void Build(EngineScene scene, GameSettings settings)
+    {
+        ResetClassWide();
+        scene.World.Physics.Gravity = PhysicsWorld.DefaultGravity;
+
+        // The service client starts first, so the sound setting exists before the sound manager reads it.
+        scene.Create("WebAPI").AddComponent<WebAPI>();
+
+        var game = scene.Create("GameManager");
+        var gameManager = game.AddComponent<GameManager>();
+        game.AddComponent<BasicStuff>();
+        gameManager.loginURL = settings.LoginUrl;
+        gameManager.UpdateNameURL = settings.UpdateNameUrl;
+        gameManager.LeaderBoardURL = settings.LeaderBoardUrl;
+
+        var camera = scene.Create("Main Camera");
+        camera.Transform.Position = HomeView;
+        camera.Transform.EulerAngles = HomeViewAngles;
+        camera.AddComponent<Camera>().FieldOfView = 55f;
+
+        StadiumBuilder.Build(scene);
+
+        var canvas = scene.Create("Canvas");
+        var title = Ui.Text(scene, canvas, "Title", new Vector2(640f, 96f), new Vector2(900f, 120f), "Pitchlark", 104f, Rgba.White);
+        title.Shadow = true;
+
+        var sounds = scene.Create("SoundManager");
+        var soundManager = sounds.AddComponent<SoundManager>();
+        soundManager.asBtnSoundSource = sounds.AddComponent<AudioSource>();
+        soundManager.BtnSoundClip = ClickSound.Create();
+
+        BuildSettings(scene, canvas, soundManager);
+        gameManager.ExitGamePanel = BuildQuitPrompt(scene, canvas, gameManager);
+    }
+
+    /// <summary>Class-wide references and flags go back to their first values before a scene is built.</summary>
+    private static void ResetClassWide()
+    {
+        GameManager.ResetClassWide();
+        SoundManager.ResetClassWide();
+        Setting.ResetClassWide();
+        WebAPI.ResetClassWide();
+    }
+
+    private static void BuildSettings(EngineScene scene, GameObject canvas, SoundManager soundManager)
+    {
+        var (popup, panel) = Ui.Popup(scene, canvas, "SettingPanel", ScreenLayer.Popups, new Vector2(520f, 420f), "Settings");
+        var setting = popup.AddComponent<Setting>();
+        setting.OnSp = BuiltInPictures.SwitchBackground("Setting/SoundOn", Palette.SwitchOn);
+        setting.OffSp = BuiltInPictures.SwitchBackground("Setting/SoundOff", Palette.SwitchOff);
+        setting.iconOn = BuiltInPictures.SpeakerIcon("Setting/IconOn", on: true);
+        setting.iconOff = BuiltInPictures.SpeakerIcon("Setting/IconOff", on: false);
+
+        var sound = Ui.Box(scene, panel, "Sound", new Vector2(0f, -40f), new Vector2(320f, 96f), Rgba.White);
+        sound.AddComponent<Button>().OnClick = soundManager.SoundOnOffBtn;
+        Ui.Text(scene, sound, "Text", new Vector2(30f, 0f), new Vector2(220f, 60f), "Sound on", 34f, Rgba.White);
+        Ui.Box(scene, sound, "Icon", new Vector2(-110f, 0f), new Vector2(64f, 64f), Rgba.White);
+        setting.Sound = sound;
+
+        var (message, messagePanel) = Ui.Popup(scene, canvas, "MSGPOPInter", ScreenLayer.Popups, new Vector2(560f, 300f), "No connection");
+        Ui.Text(scene, messagePanel, "Body", new Vector2(0f, 0f), new Vector2(500f, 80f), "Check your network and try again.", 28f, Palette.Muted);
+        setting.MSGPOPInter = message;
+    }
+
+    private static GameObject BuildQuitPrompt(EngineScene scene, GameObject canvas, GameManager gameManager)
+    {
+        var (prompt, panel) = Ui.Popup(scene, canvas, "ExitGamePanel", ScreenLayer.Prompts, new Vector2(520f, 300f), "Quit Pitchlark?");
+        Ui.Button(scene, panel, "Yes", new Vector2(-120f, 70f), new Vector2(200f, 76f), Palette.Accent, "Yes", gameManager.Yesbtn);
+        Ui.Button(scene, panel, "No", new Vector2(120f, 70f), new Vector2(200f, 76f), Palette.Ink, "No", gameManager.NoBtn);
+        return prompt;
+    }
+}

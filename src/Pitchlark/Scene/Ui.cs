@@ -1,0 +1,65 @@
+using System.Numerics;
+using Pitchlark.Engine.Rendering;
+using Pitchlark.Engine.Scenes;
+using Pitchlark.Engine.Screen;
+
+namespace Pitchlark.Scene;
+
+/// <summary>Builds screen objects: boxes, texts, buttons and popups, positioned by their centre in reference pixels.</summary>
+internal static class Ui
+{
+    public static readonly Vector2 ScreenSize = new(1280f, 720f);
+
+    public static GameObject Node(EngineScene scene, GameObject parent, string name, Vector2 centre, Vector2 size)
+    {
+        var node = scene.Create(name, parent);
+        node.Transform.LocalPosition = new Vector3(centre, 0f);
+        node.Transform.Size = size;
+        return node;
+    }
+
+    public static GameObject Box(EngineScene scene, GameObject parent, string name, Vector2 centre, Vector2 size, Rgba color, float roundness = 0f, bool blocksClicks = false)
+    {
+        var node = Node(scene, parent, name, centre, size);
+        var picture = node.AddComponent<Picture>();
+        picture.Color = color;
+        picture.Roundness = roundness;
+        picture.BlocksClicks = blocksClicks;
+        return node;
+    }
+
+    public static Label Text(EngineScene scene, GameObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, Rgba color, TextAlign align = TextAlign.Center)
+    {
+        var label = Node(scene, parent, name, centre, size).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Align = align;
+        return label;
+    }
+
+    /// <summary>A rounded button with its caption in a child named "Text".</summary>
+    public static Button Button(EngineScene scene, GameObject parent, string name, Vector2 centre, Vector2 size, Rgba fill, string caption, Action onClick, Rgba? captionColor = null)
+    {
+        var node = Box(scene, parent, name, centre, size, fill, roundness: 0.5f);
+        var button = node.AddComponent<Button>();
+        button.OnClick = onClick;
+        Text(scene, node, "Text", Vector2.Zero, size, caption, size.Y * 0.45f, captionColor ?? Rgba.White);
+        return button;
+    }
+
+    /// <summary>
+    /// A popup: a shade over the whole screen that swallows clicks, and a panel with a title. It starts
+    /// closed (scale zero) and is opened by setting its scale to one.
+    /// </summary>
+    public static (GameObject Popup, GameObject Panel) Popup(EngineScene scene, GameObject parent, string name, ScreenLayer layer, Vector2 panelSize, string title)
+    {
+        var popup = Node(scene, parent, name, ScreenSize / 2f, ScreenSize);
+        popup.Layer = layer;
+        Box(scene, popup, "Shade", Vector2.Zero, ScreenSize, Palette.PanelShade, blocksClicks: true);
+        var panel = Box(scene, popup, "Panel", Vector2.Zero, panelSize, Palette.PanelFill, roundness: 0.12f, blocksClicks: true);
+        Text(scene, panel, "Title", new Vector2(0f, (-panelSize.Y / 2f) + 48f), new Vector2(panelSize.X - 40f, 56f), title, 40f, Palette.Ink);
+        popup.Transform.LocalScale = Vector3.Zero;
+        return (popup, panel);
+    }
+}

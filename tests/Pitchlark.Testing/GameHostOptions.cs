@@ -1,0 +1,22 @@
+using Pitchlark.Engine.Storage;
+using Pitchlark.Testing.Fakes;
+
+namespace Pitchlark.Testing;
+
+/// <summary>How a headless game is set up: network, seed, store and the fakes it talks to.</summary>
+public sealed class GameHostOptions
+{
+    /// <summary>The device reports a network reachable over a local area network.</summary>
+    public bool NetworkUp { get; set; }
+
+    public int Seed { get; set; } = 1;
+
+    /// <summary>The store to play with; an empty in-memory store when null.</summary>
+    public PreferencesStore? Store { get; set; }
+
+    public FakePlatform Platform { get; set; } = new();
+
+    public FakeAudio Audio { get; set; } = new();
+
+    public GameSettings Settings { get; set; } = new();
+}

@@ -1,0 +1,165 @@
+using Microsoft.Extensions.Logging;
+using Pitchlark.Engine.Scenes;
+using Pitchlark.Engine.Time;
+
+namespace Pitchlark.Tests.Engine;
+
+public sealed class RoutineTests
+{
+    private readonly List<string> _trace = [];
+    private Probe _probe = null!;
+    private Probe _other = null!;
+    private readonly EngineHarness _harness;
+
+    public RoutineTests()
+    {
+        _harness = new EngineHarness(scene =>
+        {
+            _probe = scene.Create("P").AddComponent<Probe>();
+            _probe.Trace = _trace;
+            _other = scene.Create("Other").AddComponent<Probe>();
+            _other.Trace = _trace;
+        });
+        _harness.Step();
+        _trace.Clear();
+    }
+
+    [Fact]
+    public void A_routine_runs_at_once_up_to_its_first_wait_and_nested_routines_run_inside_it()
+    {
+        _probe.StartRoutine(Outer());
+        Assert.Equal(["outer 1", "inner 1"], _trace);
+
+        _harness.Step();
+        Assert.Equal(["outer 1", "inner 1", "P:update", "Other:update", "inner 2", "outer 2", "P:late", "Other:late"], _trace);
+
+        IEnumerator<object?> Outer()
+        {
+            _trace.Add("outer 1");
+            yield return Inner();
+            _trace.Add("outer 2");
+        }
+
+        IEnumerator<object?> Inner()
+        {
+            _trace.Add("inner 1");
+            yield return null;
+            _trace.Add("inner 2");
+        }
+    }
+
+    [Fact]
+    public void Deactivating_its_object_ends_a_routine_for_good_but_the_running_step_completes()
+    {
+        _probe.StartRoutine(SwitchSelfOff());
+        _harness.Step();
+        Assert.Contains("after switching off", _trace);
+
+        _probe.GameObject.SetActive(true);
+        _harness.Step(5);
+        Assert.DoesNotContain("never", _trace);
+
+        IEnumerator<object?> SwitchSelfOff()
+        {
+            yield return null;
+            _probe.GameObject.SetActive(false);
+            _trace.Add("after switching off");
+            yield return null;
+            _trace.Add("never");
+        }
+    }
+
+    [Fact]
+    public void A_routine_belongs_to_the_component_it_was_started_on_not_to_its_caller()
+    {
+        // Started by P's code on behalf of Other: switching P off leaves it running.
+        _other.StartRoutine(_probe.Steps(null, null));
+        _probe.GameObject.SetActive(false);
+        _harness.Step(2);
+        Assert.Contains("P:routine 2", _trace);
+
+        _trace.Clear();
+        _other.StartRoutine(_probe.Steps(null, null));
+        _other.GameObject.SetActive(false);
+        _harness.Step(2);
+        Assert.DoesNotContain("P:routine 1", _trace);
+    }
+
+    [Fact]
+    public void Starting_a_routine_on_an_inactive_object_starts_nothing_and_logs_one_line()
+    {
+        _probe.GameObject.SetActive(false);
+        var routine = _probe.StartRoutine(_probe.Steps((object?)null));
+
+        Assert.Null(routine);
+        Assert.DoesNotContain("P:routine 0", _trace);
+        Assert.Single(_harness.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("'P'"));
+    }
+
+    [Fact]
+    public void A_routine_that_throws_is_logged_with_its_object_and_the_others_go_on()
+    {
+        _other.StartRoutine(Throws());
+        _probe.StartRoutine(_probe.Steps(null, null));
+        _harness.Step(2);
+
+        Assert.Contains("P:routine 2", _trace);
+        Assert.Contains(_harness.Log, l => l.Level == LogLevel.Error && l.Text.Contains("'Other'") && l.Text.Contains("boom"));
+
+        IEnumerator<object?> Throws()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Fact]
+    public void Wait_until_resumes_in_the_first_frame_its_condition_holds()
+    {
+        var ready = false;
+        _probe.StartRoutine(_probe.Steps(Wait.Until(() => ready)));
+        _harness.Step(3);
+        Assert.DoesNotContain("P:routine 1", _trace);
+
+        ready = true;
+        _harness.Step();
+        Assert.Contains("P:routine 1", _trace);
+    }
+
+    [Fact]
+    public void Delayed_calls_belong_to_the_object_whose_operation_they_call()
+    {
+        // Scheduled from P, calling Other's operation: P switching off does not drop it.
+        _probe.Schedule(_other.Ping, 0.5f);
+        _probe.GameObject.SetActive(false);
+        _harness.Step(30);
+        Assert.Contains("Other:delayed", _trace);
+
+        // Other inactive when it falls due: dropped, even if it is back on later.
+        _trace.Clear();
+        _probe.Schedule(_other.Ping, 0.5f);
+        _other.GameObject.SetActive(false);
+        _harness.Step(30);
+        _other.GameObject.SetActive(true);
+        _harness.Step(30);
+        Assert.DoesNotContain("Other:delayed", _trace);
+    }
+
+    [Fact]
+    public void A_cancelled_delayed_call_never_runs()
+    {
+        var call = _probe.Schedule(_probe.Ping, 0.2f);
+        call.Cancel();
+        _harness.Step(30);
+
+        Assert.False(call.IsPending);
+        Assert.DoesNotContain("P:delayed", _trace);
+    }
+
+    [Fact]
+    public void A_delayed_call_needs_an_operation_of_a_component()
+    {
+        Assert.Throws<ArgumentException>(() => _probe.Schedule(static () => { }, 1f));
+    }
+
+}
