@@ -47,7 +47,8 @@ public abstract class Component
 
     internal bool StartQueued { get; set; }
 
-    internal bool IsRemoved => _gameObject is null || _gameObject.Removed;
+    /// <summary>The component's object has been removed from the scene.</summary>
+    public bool IsRemoved => _gameObject is null || _gameObject.Removed;
 
     /// <summary>Starts a timed routine on behalf of this component: it runs at once up to its first wait and ends for good when this object is switched off.</summary>
     public Routine? StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
