@@ -10,6 +10,8 @@ internal static class PreferencesFile
     /// <summary>Largest file read, in bytes; anything bigger is treated as unusable rather than parsed.</summary>
     public const int MaxBytes = 4 * 1024 * 1024;
 
+    private const string TemporarySuffix = ".tmp";
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
@@ -89,12 +91,11 @@ internal static class PreferencesFile
     /// <remarks>The rename is atomic, so a crash at any instant leaves either the old file or the new one whole.</remarks>
     public static void Write(string path, IReadOnlyList<KeyValuePair<string, StoredValue>> members)
     {
-        var folder = Path.GetDirectoryName(path)!;
-        var temporary = path + ".tmp";
-        Directory.CreateDirectory(folder);
+        var temporary = TemporaryPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, WriterOptions))
                 {
@@ -131,11 +132,36 @@ internal static class PreferencesFile
         }
     }
 
-    /// <summary>Checks that a file can be created in the folder by creating and removing the temporary file.</summary>
+    /// <summary>Checks that a file can be created beside the store by creating and removing a temporary one.</summary>
     public static void ProbeWritable(string path)
     {
-        using var probe = new FileStream(path + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        using var probe = new FileStream(TemporaryPath(path), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
     }
+
+    /// <summary>Removes temporary files that a save killed mid-write left behind, once they are old enough to belong to no running save.</summary>
+    public static void RemoveStaleTemporaries(string path, TimeSpan minimumAge)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var pattern = Path.GetFileName(path) + ".*" + TemporarySuffix;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, pattern))
+            {
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(file) >= minimumAge)
+                {
+                    TryDelete(file);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Housekeeping only: leftovers cost a little disk, never correctness.
+        }
+    }
+
+    // Each save and probe gets its own name: another copy of the game saving into the same folder
+    // must never write into the file this one is about to rename.
+    private static string TemporaryPath(string path) => $"{path}.{Guid.NewGuid():N}{TemporarySuffix}";
 
     private static StoredValue ToStoredValue(JsonElement element)
     {

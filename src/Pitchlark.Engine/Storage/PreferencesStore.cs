@@ -17,6 +17,9 @@ public sealed class PreferencesStore
     /// <summary>Real time in seconds an unsaved change may wait for a Flush before it is saved anyway.</summary>
     public const double AutoSaveDelaySeconds = 2.0;
 
+    // A save takes milliseconds; a temporary file this old was left by a process killed mid-save.
+    private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(10);
+
     private readonly Dictionary<string, StoredValue> _table;
     private readonly string? _path;
     private readonly ILogger _log;
@@ -69,6 +72,7 @@ public sealed class PreferencesStore
             path = Path.Combine(folder, FileName);
             Directory.CreateDirectory(folder);
             PreferencesFile.ProbeWritable(path);
+            PreferencesFile.RemoveStaleTemporaries(path, StaleTemporaryAge);
         }
         catch (Exception ex) when (IsDiskProblem(ex) || ex is ArgumentException)
         {
@@ -228,7 +232,7 @@ public sealed class PreferencesStore
                     File.Move(path, aside, overwrite: false);
                     return aside;
                 }
-                catch (IOException) when (File.Exists(aside) && attempt < 100)
+                catch (IOException) when (File.Exists(aside))
                 {
                     // Lost a race for the name; try the next one.
                 }
@@ -290,19 +294,19 @@ public sealed class PreferencesStore
             return;
         }
 
-        ReportFailure(job.Error);
+        ReportFailure(job.Error, "the next change will try again");
         _handedVersion = _savedVersion;
         _failedVersion = job.Version;
         _unsavedSince = null;
     }
 
-    private void ReportFailure(Exception error)
+    private void ReportFailure(Exception error, string consequence)
     {
         // One line per run of failures: a full disk would otherwise log every few seconds.
         if (!_failing)
         {
             _failing = true;
-            _log.LogWarning($"Saving preferences to \"{_path}\" failed; will retry on the next change ({error.GetType().Name}: {error.Message}).");
+            _log.LogWarning($"Saving preferences to \"{_path}\" failed ({error.GetType().Name}: {error.Message}); {consequence}.");
         }
     }
 
@@ -313,7 +317,7 @@ public sealed class PreferencesStore
             await inFlight.Task.ConfigureAwait(false);
             if (inFlight.Error is not null)
             {
-                ReportFailure(inFlight.Error);
+                ReportFailure(inFlight.Error, "trying once more before closing");
             }
             else if (snapshot?.Version == inFlight.Version)
             {
@@ -329,7 +333,7 @@ public sealed class PreferencesStore
         var error = await Task.Run(() => TryWrite(path, snapshot)).ConfigureAwait(false);
         if (error is not null)
         {
-            ReportFailure(error);
+            ReportFailure(error, "the last changes are lost");
         }
     }
 

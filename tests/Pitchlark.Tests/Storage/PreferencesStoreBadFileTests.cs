@@ -1,0 +1,110 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Pitchlark.Engine.Storage;
+
+namespace Pitchlark.Tests.Storage;
+
+public sealed class PreferencesStoreBadFileTests
+{
+    public static TheoryData<string, byte[]> UnusableFiles
+    {
+        get
+        {
+            var garbage = new byte[512];
+            new Random(7).NextBytes(garbage);
+            garbage[0] = 0xFF;
+            return new()
+            {
+                { "torn", Encoding.UTF8.GetBytes("{\"score\": 12, \"name\": \"Ca") },
+                { "empty", [] },
+                { "array", Encoding.UTF8.GetBytes("[]") },
+                { "bare number", Encoding.UTF8.GetBytes("42") },
+                { "null", Encoding.UTF8.GetBytes("null") },
+                { "binary garbage", garbage },
+                { "two objects", Encoding.UTF8.GetBytes("{\"a\": 1}{\"a\": 2}") },
+                { "over the size cap", Encoding.UTF8.GetBytes($"{{\"a\": \"{new string('x', 4 * 1024 * 1024)}\"}}") },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles), DisableDiscoveryEnumeration = true)]
+    public async Task UnusableFile_IsKeptAside_WarnedOnce_AndTheStoreStartsEmpty(string name, byte[] content)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder.StoreFile, content);
+        var log = new CollectingLogger();
+
+        var store = PreferencesStore.Open(folder.Path, log);
+
+        Assert.False(store.HasKey("score"), name);
+        Assert.False(store.HasKey("a"), name);
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        var aside = Assert.Single(folder.BadFiles);
+        Assert.Matches(new Regex(@"preferences\.json\.bad-\d{14}$"), aside);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+
+        // Saving afterwards writes a fresh store and leaves the bad one alone.
+        store.SetInt("score", 3);
+        await store.CloseAsync();
+        Assert.Equal(3, PreferencesStore.Open(folder.Path, NullLogger.Instance).GetInt("score"));
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(folder.BadFiles)));
+    }
+
+    [Fact]
+    public void SecondUnusableFileWithinTheSameSecond_DoesNotReplaceTheFirst()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.StoreFile, "first {");
+        PreferencesStore.Open(folder.Path, NullLogger.Instance);
+        File.WriteAllText(folder.StoreFile, "second {");
+        PreferencesStore.Open(folder.Path, NullLogger.Instance);
+
+        var kept = folder.BadFiles.Select(File.ReadAllText).Order(StringComparer.Ordinal);
+        Assert.Equal(["first {", "second {"], kept);
+    }
+
+    public static TheoryData<string, byte[]> UsableFiles => new()
+    {
+        { "one value of the wrong kind", Encoding.UTF8.GetBytes("{\"level\": \"high\", \"score\": 3, \"name\": \"Ann\"}") },
+        { "byte order mark", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"score\": 3, \"name\": \"Ann\"}")] },
+        { "repeated member, last wins", Encoding.UTF8.GetBytes("{\"score\": 1, \"name\": \"Ann\", \"score\": 3}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(UsableFiles))]
+    public void UsableFile_IsReadWithoutComplaint(string name, byte[] content)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder.StoreFile, content);
+        var log = new CollectingLogger();
+
+        var store = PreferencesStore.Open(folder.Path, log);
+
+        Assert.Equal(3, store.GetInt("score"));
+        Assert.Equal("Ann", store.GetString("name"));
+        Assert.Equal(9, store.GetInt("level", 9));
+        Assert.Empty(log.Lines);
+        Assert.Empty(folder.BadFiles);
+        Assert.True(File.Exists(folder.StoreFile), name);
+    }
+
+    [Fact]
+    public async Task WrongKindValue_IsKeptAsFoundWhenTheRestIsSaved()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.StoreFile, "{\"level\": \"high\", \"score\": 3}");
+
+        var store = PreferencesStore.Open(folder.Path, NullLogger.Instance);
+        Assert.Equal(9, store.GetInt("level", 9));
+        store.SetInt("score", 4);
+        await store.CloseAsync();
+
+        var reopened = PreferencesStore.Open(folder.Path, NullLogger.Instance);
+        Assert.Equal("high", reopened.GetString("level"));
+        Assert.Equal(4, reopened.GetInt("score"));
+    }
+}
