@@ -216,7 +216,7 @@ public sealed class World
         Scene.Unload();
         DelayedCalls.DropRemoved();
         _screenInput.Reset();
-        Clock.TimeScale = 1f;
+        Clock.UnfreezeAll();
         Scene.Rename(definition.Name, index);
         Scene.Build(() =>
         {

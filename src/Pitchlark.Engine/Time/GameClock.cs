@@ -9,6 +9,7 @@ public sealed class GameClock
     /// <summary>The longest real step one frame may take, in seconds, so a stalled window does not fast-forward play.</summary>
     public const double MaxStep = 1.0 / 3.0;
 
+    private readonly HashSet<string> _freezes = new(StringComparer.Ordinal);
     private double _lastHostTime;
     private double _lostTime;
     private float _timeScale = 1f;
@@ -28,11 +29,33 @@ public sealed class GameClock
     /// <summary>Frames run so far; the frame being run has this number.</summary>
     public long Frame { get; private set; }
 
-    /// <summary>How fast game time runs against real time: 1 normal, 0 frozen.</summary>
+    /// <summary>How fast game time runs against real time: 0 while any freeze is held, else the set scale (1 normal).</summary>
     public float TimeScale
     {
-        get => _timeScale;
+        get => _freezes.Count > 0 ? 0f : _timeScale;
         set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    /// <summary>True while any freeze is held.</summary>
+    public bool IsFrozen => _freezes.Count > 0;
+
+    /// <summary>
+    /// Holds a named freeze: game time stands still until every freeze is lifted, so one screen that
+    /// resumes play cannot unfreeze it under another that still needs it frozen.
+    /// </summary>
+    public void Freeze(string holder) => _freezes.Add(holder);
+
+    /// <summary>Lifts one named freeze; the others stay.</summary>
+    public void Unfreeze(string holder) => _freezes.Remove(holder);
+
+    /// <summary>Whether the named freeze is held.</summary>
+    public bool Holds(string holder) => _freezes.Contains(holder);
+
+    /// <summary>Lifts every freeze and sets the scale back to 1, as leaving play or a scene load does.</summary>
+    public void UnfreezeAll()
+    {
+        _freezes.Clear();
+        _timeScale = 1f;
     }
 
     /// <summary>Begins a frame at the host's time in seconds (the headless host passes frame count / 60).</summary>
@@ -49,7 +72,7 @@ public sealed class GameClock
         var realStep = realTime - RealTime;
         RealTime = realTime;
         RealDeltaTime = (float)realStep;
-        var gameStep = realStep * _timeScale;
+        var gameStep = realStep * TimeScale;
         GameTime += gameStep;
         DeltaTime = (float)gameStep;
         Frame++;
