@@ -20,7 +20,7 @@ internal static class PlayingSceneBuilder
     public static readonly Vector3 HomeView = new(0.82f, 9.36f, 0.6f);
 
     /// <summary>The camera's turn at the home view: facing the outfield, tilted down.</summary>
-    public static readonly Vector3 HomeViewAngles = new(14f, 0f, 0f);
+    public static readonly Vector3 HomeViewAngles = new(10f, 0f, 0f);
 
     public static void Build(EngineScene scene, GameSettings settings)
     {

@@ -1,0 +1,54 @@
+namespace Pitchlark.Desktop;
+
+/// <summary>Where the player's preferences, the device identifier and the logs live.</summary>
+internal static class DataFolder
+{
+    /// <summary>The folder to use: the one given, else the platform's per-user data folder for the game.</summary>
+    public static string Resolve(string? overrideFolder)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideFolder))
+        {
+            return Path.GetFullPath(overrideFolder);
+        }
+
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            var roaming = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
+            return Path.Combine(roaming, "Pitchlark");
+        }
+
+        // XDG asks that a relative XDG_DATA_HOME be ignored.
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "pitchlark");
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetEnvironmentVariable("HOME") ?? AppContext.BaseDirectory;
+        }
+
+        return Path.Combine(home, ".local", "share", "pitchlark");
+    }
+
+    /// <summary>Creates the folder and checks that a file can be written in it.</summary>
+    public static bool TryPrepare(string folder, out string? problem)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, $".probe-{Environment.ProcessId}");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            problem = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+}

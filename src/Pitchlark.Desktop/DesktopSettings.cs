@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using Microsoft.Extensions.Configuration;
+
+namespace Pitchlark.Desktop;
+
+/// <summary>
+/// The installation's settings: appsettings.json beside the program, then PITCHLARK_ environment
+/// variables, then the command line. <see cref="Offline"/> is the desktop's own; every other key is a
+/// property of the game's <see cref="GameSettings"/>, so a setting the game adds is read without a change here.
+/// </summary>
+internal sealed class DesktopSettings
+{
+    public const string EnvironmentPrefix = "PITCHLARK_";
+
+    private static readonly Dictionary<string, string> Meanings = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [nameof(Offline)] = "true to play without the network, whatever the system reports",
+        [nameof(GameSettings.LoginUrl)] = "address of the login request; empty leaves the service unavailable",
+        [nameof(GameSettings.UpdateNameUrl)] = "address of the name and high-score update request",
+        [nameof(GameSettings.LeaderBoardUrl)] = "address of the opponent-list request",
+    };
+
+    private static readonly PropertyInfo[] GameProperties = Array.FindAll(
+        typeof(GameSettings).GetProperties(BindingFlags.Public | BindingFlags.Instance),
+        p => p.CanRead && p.CanWrite && p.GetIndexParameters().Length == 0);
+
+    private DesktopSettings(bool offline, GameSettings game)
+    {
+        Offline = offline;
+        Game = game;
+    }
+
+    /// <summary>No network whatever the system reports.</summary>
+    public bool Offline { get; }
+
+    public GameSettings Game { get; }
+
+    public static bool IsKey(string key) =>
+        string.Equals(key, nameof(Offline), StringComparison.OrdinalIgnoreCase)
+        || Array.Exists(GameProperties, p => string.Equals(p.Name, key, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>One line per setting with its default, for the help text.</summary>
+    public static string Describe()
+    {
+        var text = new StringBuilder();
+        Line(nameof(Offline), false);
+        var defaults = new GameSettings();
+        foreach (var property in GameProperties)
+        {
+            Line(property.Name, property.GetValue(defaults));
+        }
+
+        return text.ToString();
+
+        void Line(string key, object? value)
+        {
+            var shown = value is string s ? (s.Length == 0 ? "empty" : $"\"{s}\"") : Convert.ToString(value, CultureInfo.InvariantCulture)?.ToLowerInvariant();
+            text.Append("  ").Append(key.PadRight(17));
+            if (Meanings.TryGetValue(key, out var meaning))
+            {
+                text.Append(meaning).Append("; ");
+            }
+
+            text.Append("default ").Append(shown).AppendLine();
+        }
+    }
+
+    /// <summary>Reads the settings in their order of precedence; a value that does not fit its setting comes back as an error line.</summary>
+    public static DesktopSettings? Load(string programFolder, IReadOnlyDictionary<string, string?> commandLine, out string? error)
+    {
+        try
+        {
+            var configuration = new ConfigurationBuilder()
+                .SetBasePath(programFolder)
+                .AddJsonFile("appsettings.json", optional: true, reloadOnChange: false)
+                .AddEnvironmentVariables(EnvironmentPrefix)
+                .AddInMemoryCollection(commandLine)
+                .Build();
+            var offline = configuration.GetValue<bool>(nameof(Offline));
+            var game = configuration.Get<GameSettings>() ?? new GameSettings();
+            foreach (var property in GameProperties)
+            {
+                if (property.PropertyType == typeof(string))
+                {
+                    property.SetValue(game, ((string?)property.GetValue(game))?.Trim() ?? "");
+                }
+            }
+
+            error = null;
+            return new DesktopSettings(offline, game);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or InvalidDataException)
+        {
+            error = "bad setting: " + e.Message;
+            return null;
+        }
+    }
+}

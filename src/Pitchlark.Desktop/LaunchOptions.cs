@@ -1,0 +1,205 @@
+using System.Globalization;
+
+namespace Pitchlark.Desktop;
+
+/// <summary>What the command line asked for: the program's own options and any settings given as --Key=value.</summary>
+internal sealed class LaunchOptions
+{
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>Absolute path of the PNG to save the last frame to.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    public string? DataDirectory { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public bool Verbose { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Draws as fast as the machine can instead of at the target frame rate, to measure what a frame costs.</summary>
+    public bool NoFrameCap { get; private set; }
+
+    /// <summary>Settings given on the command line, by their setting key.</summary>
+    public Dictionary<string, string?> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    public static string Usage => ("""
+        Usage: pitchlark [options] [--Setting=value ...]
+
+        Options:
+          --frames N         quit after N frames (N > 0)
+          --screenshot FILE  save the last frame as a PNG image to FILE
+          --data-dir DIR     keep preferences and logs in DIR instead of the user's data folder
+          --seed N           fixed random numbers, for a repeatable game
+          --verbose          also write log lines to the console
+          --no-frame-cap     draw as fast as possible instead of at the target frame rate
+          --help             show this help and exit
+
+        Settings (appsettings.json beside the program, then environment variables
+        PITCHLARK_<Setting>, then the command line as --Setting=value):
+        """ + Environment.NewLine + DesktopSettings.Describe()).TrimEnd();
+
+    /// <summary>Reads the arguments; a problem comes back as a one-line message and no options.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) && arg != "-h")
+            {
+                error = $"unexpected argument '{arg}'";
+                return null;
+            }
+
+            var name = arg;
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (equals > 0)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h" when inlineValue is null:
+                    options.Help = true;
+                    break;
+                case "--verbose" when inlineValue is null:
+                    options.Verbose = true;
+                    break;
+                case "--no-frame-cap" when inlineValue is null:
+                    options.NoFrameCap = true;
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, name, inlineValue, out var frames, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count <= 0)
+                    {
+                        error = $"--frames needs a whole number above 0, not '{frames}'";
+                        return null;
+                    }
+
+                    options.Frames = count;
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, name, inlineValue, out var seed, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seedValue))
+                    {
+                        error = $"--seed needs a whole number, not '{seed}'";
+                        return null;
+                    }
+
+                    options.Seed = seedValue;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, name, inlineValue, out var file, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!CheckScreenshotPath(file, out var fullPath, out error))
+                    {
+                        return null;
+                    }
+
+                    options.ScreenshotPath = fullPath;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, name, inlineValue, out var folder, out error))
+                    {
+                        return null;
+                    }
+
+                    options.DataDirectory = folder;
+                    break;
+                default:
+                    var key = name[2..];
+                    if (!DesktopSettings.IsKey(key))
+                    {
+                        error = $"unknown option '{arg}'";
+                        return null;
+                    }
+
+                    if (inlineValue is null)
+                    {
+                        error = $"the setting {key} is given as --{key}=VALUE";
+                        return null;
+                    }
+
+                    options.Settings[key] = inlineValue;
+                    break;
+            }
+        }
+
+        error = null;
+        return options;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, out string value, out string? error)
+    {
+        if (inlineValue is not null)
+        {
+            value = inlineValue;
+        }
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+        }
+        else
+        {
+            value = "";
+            error = $"{name} needs a value";
+            return false;
+        }
+
+        if (value.Length == 0)
+        {
+            error = $"{name} needs a value";
+            return false;
+        }
+
+        error = null;
+        return true;
+    }
+
+    private static bool CheckScreenshotPath(string file, out string fullPath, out string? error)
+    {
+        fullPath = "";
+        try
+        {
+            fullPath = Path.GetFullPath(file);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"--screenshot: '{file}' is not a usable path";
+            return false;
+        }
+
+        if (!string.Equals(Path.GetExtension(fullPath), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"--screenshot saves PNG images: '{file}' should end in .png";
+            return false;
+        }
+
+        var folder = Path.GetDirectoryName(fullPath);
+        if (folder is null || !Directory.Exists(folder))
+        {
+            error = $"--screenshot: the folder of '{file}' does not exist";
+            return false;
+        }
+
+        error = null;
+        return true;
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Pitchlark.Engine.Rendering;
+using Raylib_cs;
+
+namespace Pitchlark.Desktop.Rendering;
+
+/// <summary>Uploads a CPU mesh to the GPU as a model of one mesh; the model owns its buffers until unloaded.</summary>
+internal static unsafe class GpuMesh
+{
+    public static Model Upload(MeshData data)
+    {
+        if (data.VertexCount > ushort.MaxValue + 1)
+        {
+            throw new ArgumentException($"A mesh of {data.VertexCount} vertices does not fit 16-bit indices.", nameof(data));
+        }
+
+        var mesh = new Mesh(data.VertexCount, data.Indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+
+        // Never sampled (the default texture is one white pixel) but raylib binds the buffer whenever a shader has the attribute.
+        mesh.AllocTexCoords();
+
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var colors = mesh.ColorsAs<Rgba>();
+        for (var i = 0; i < data.VertexCount; i++)
+        {
+            positions[i] = data.Positions[i];
+            normals[i] = data.Normals[i];
+            colors[i] = data.Colors[i];
+        }
+
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < data.Indices.Count; i++)
+        {
+            indices[i] = (ushort)data.Indices[i];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return Raylib.LoadModelFromMesh(mesh);
+    }
+}

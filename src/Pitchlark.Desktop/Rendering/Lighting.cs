@@ -1,0 +1,43 @@
+using System.Numerics;
+using Pitchlark.Engine.Rendering;
+
+namespace Pitchlark.Desktop.Rendering;
+
+/// <summary>
+/// The ballpark's light: a sun high behind home plate and a sky that lights upward faces more than
+/// downward ones. Baked into vertex colours for static solids and computed by a shader for moving ones,
+/// both from these numbers.
+/// </summary>
+internal static class Lighting
+{
+    /// <summary>Towards the sun, in game coordinates: above, behind the home view and a little to the left.</summary>
+    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.55f));
+
+    public static readonly Vector3 SunColor = new(0.58f, 0.55f, 0.48f);
+
+    public static readonly Vector3 SkyAmbient = new(0.50f, 0.54f, 0.62f);
+
+    public static readonly Vector3 GroundAmbient = new(0.36f, 0.34f, 0.30f);
+
+    /// <summary>How much light reaches a face with this outward normal (game coordinates, unit length).</summary>
+    public static Vector3 Light(Vector3 normal)
+    {
+        var up = (normal.Y * 0.5f) + 0.5f;
+        var ambient = Vector3.Lerp(GroundAmbient, SkyAmbient, up);
+        return ambient + (SunColor * MathF.Max(0f, Vector3.Dot(normal, SunDirection)));
+    }
+
+    /// <summary>The colour of a face: lit materials take the light, unlit ones keep their colour.</summary>
+    public static Rgba Shade(Rgba color, Vector3 normal, bool unlit)
+    {
+        if (unlit)
+        {
+            return color;
+        }
+
+        var light = Light(normal);
+        return new Rgba(Scale(color.R, light.X), Scale(color.G, light.Y), Scale(color.B, light.Z), color.A);
+    }
+
+    private static byte Scale(byte channel, float light) => (byte)Math.Clamp(MathF.Round(channel * light), 0f, 255f);
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Pitchlark.Engine.Rendering;
+
+namespace Pitchlark.Desktop.Rendering;
+
+/// <summary>A triangle mesh being built on the CPU: positions, normals, vertex colours and triangles.</summary>
+internal sealed class MeshData
+{
+    /// <summary>Vertices one uploaded mesh may hold: raylib indexes them with 16 bits.</summary>
+    public const int MaxVertices = 60_000;
+
+    public List<Vector3> Positions { get; } = [];
+
+    public List<Vector3> Normals { get; } = [];
+
+    public List<Rgba> Colors { get; } = [];
+
+    public List<int> Indices { get; } = [];
+
+    public int VertexCount => Positions.Count;
+
+    public int AddVertex(Vector3 position, Vector3 normal) => AddVertex(position, normal, Rgba.White);
+
+    public int AddVertex(Vector3 position, Vector3 normal, Rgba color)
+    {
+        Positions.Add(position);
+        Normals.Add(normal);
+        Colors.Add(color);
+        return Positions.Count - 1;
+    }
+
+    /// <summary>Adds a triangle wound counter-clockwise about its vertices' normals, whichever order they come in.</summary>
+    public void AddTriangle(int a, int b, int c)
+    {
+        var face = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
+        var normal = Normals[a] + Normals[b] + Normals[c];
+        if (Vector3.Dot(face, normal) < 0f)
+        {
+            (b, c) = (c, b);
+        }
+
+        Indices.Add(a);
+        Indices.Add(b);
+        Indices.Add(c);
+    }
+
+    /// <summary>Adds the quad a-b-c-d (in order around its edge) as two triangles.</summary>
+    public void AddQuad(int a, int b, int c, int d)
+    {
+        AddTriangle(a, b, c);
+        AddTriangle(a, c, d);
+    }
+
+    public void Clear()
+    {
+        Positions.Clear();
+        Normals.Clear();
+        Colors.Clear();
+        Indices.Clear();
+    }
+
+    /// <summary>
+    /// Appends another mesh moved by a matrix (row vectors, game coordinates) and mirrored into raylib's
+    /// space, each vertex coloured by the material and the light on its normal.
+    /// </summary>
+    public void AppendMirrored(MeshData unit, in Matrix4x4 toWorld, Rgba color, bool unlit)
+    {
+        var normalMatrix = Matrix4x4.Invert(toWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : toWorld;
+
+        // Mirroring turns the winding round; a matrix that mirrors by itself turns it back.
+        var reverse = toWorld.GetDeterminant() > 0f;
+        var first = Positions.Count;
+        for (var i = 0; i < unit.VertexCount; i++)
+        {
+            var position = Vector3.Transform(unit.Positions[i], toWorld);
+            var normal = Vector3.TransformNormal(unit.Normals[i], normalMatrix);
+            normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
+            Positions.Add(Handedness.ToRaylib(position));
+            Normals.Add(Handedness.ToRaylib(normal));
+            Colors.Add(Lighting.Shade(color, normal, unlit));
+        }
+
+        for (var i = 0; i < unit.Indices.Count; i += 3)
+        {
+            Indices.Add(first + unit.Indices[i]);
+            Indices.Add(first + unit.Indices[i + (reverse ? 2 : 1)]);
+            Indices.Add(first + unit.Indices[i + (reverse ? 1 : 2)]);
+        }
+    }
+
+    /// <summary>This mesh mirrored into raylib's space, for drawing with mirrored matrices.</summary>
+    public MeshData Mirrored()
+    {
+        var mirrored = new MeshData();
+        mirrored.AppendMirrored(this, Matrix4x4.Identity, Rgba.White, unlit: true);
+        return mirrored;
+    }
+}

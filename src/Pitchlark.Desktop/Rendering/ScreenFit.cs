@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Pitchlark.Desktop.Rendering;
+
+/// <summary>
+/// The 1280x720 reference screen scaled uniformly to fit the window and centred in it: the one mapping
+/// between reference pixels (layout, hit tests) and window pixels (drawing, the mouse).
+/// </summary>
+internal readonly record struct ScreenFit(float Scale, Vector2 Offset, Vector2 Window)
+{
+    public static readonly Vector2 Reference = new(1280f, 720f);
+
+    public static ScreenFit For(float windowWidth, float windowHeight)
+    {
+        var window = new Vector2(MathF.Max(windowWidth, 1f), MathF.Max(windowHeight, 1f));
+        var scale = MathF.Min(window.X / Reference.X, window.Y / Reference.Y);
+        return new ScreenFit(scale, (window - (Reference * scale)) / 2f, window);
+    }
+
+    public Vector2 ToWindow(Vector2 reference) => (reference * Scale) + Offset;
+
+    public Vector2 ToReference(Vector2 window) => (window - Offset) / Scale;
+}

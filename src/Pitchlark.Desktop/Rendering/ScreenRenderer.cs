@@ -1,0 +1,182 @@
+using System.Numerics;
+using Pitchlark.Engine.Rendering;
+using Pitchlark.Engine.Screen;
+using Raylib_cs;
+
+namespace Pitchlark.Desktop.Rendering;
+
+/// <summary>
+/// Draws the screen elements back to front through the reference-to-window fit: pictures and plain
+/// boxes (lighter or darker while their button is hovered or pressed), labels and input fields.
+/// </summary>
+internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
+{
+    private static readonly Color FieldFill = new(255, 255, 255, 255);
+    private static readonly Color FieldBorder = new(196, 200, 210, 255);
+    private static readonly Color FieldFocusBorder = new(70, 130, 230, 255);
+    private static readonly Color PlaceholderColor = new(150, 154, 166, 255);
+
+    // Reference pixels between an input field's edge and its text.
+    private const float FieldPadding = 16f;
+
+    /// <summary>Draws the items; the time (in seconds) blinks the caret.</summary>
+    public void Draw(IReadOnlyList<ScreenItem> items, ScreenFit fit, double time)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var rotated = item.RotationDegrees != 0f;
+            var centre = fit.ToWindow(item.Center);
+            if (rotated)
+            {
+                // Drawn about the origin, turned and moved into place by the matrix.
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(centre.X, centre.Y, 0f);
+                Rlgl.Rotatef(item.RotationDegrees, 0f, 0f, 1f);
+                centre = Vector2.Zero;
+            }
+
+            var size = item.Size * fit.Scale;
+            switch (item.Element)
+            {
+                case Picture picture:
+                    DrawPicture(picture, item, centre, size, fit, rotated);
+                    break;
+                case Label label:
+                    DrawLabel(label, centre, size, fit.Scale);
+                    break;
+                case InputField field:
+                    DrawField(field, centre, size, fit.Scale, time);
+                    break;
+            }
+
+            if (rotated)
+            {
+                Rlgl.PopMatrix();
+            }
+        }
+    }
+
+    private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>A button shows its state on the picture of its object.</summary>
+    private static Rgba ButtonTint(Rgba color, Button? button)
+    {
+        if (button is null)
+        {
+            return color;
+        }
+
+        if (!button.Interactable)
+        {
+            var grey = (byte)((color.R * 0.3f) + (color.G * 0.59f) + (color.B * 0.11f));
+            var muted = Rgba.Lerp(color, new Rgba(grey, grey, grey, color.A), 0.6f);
+            return Multiply(muted, 0.8f);
+        }
+
+        if (button.Pressed)
+        {
+            return Multiply(color, 0.78f);
+        }
+
+        return button.Hovered ? Rgba.Lerp(color, new Rgba(255, 255, 255, color.A), 0.18f) : color;
+    }
+
+    private static Rgba Multiply(Rgba c, float f) => new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);
+
+    private static Rectangle Box(Vector2 centre, Vector2 size) => new(centre - (size / 2f), size);
+
+    /// <summary>A box covering the whole reference screen (a shade, a promo) covers the whole window, bars included.</summary>
+    private static bool CoversScreen(in ScreenItem item) =>
+        item.RotationDegrees == 0f
+        && Vector2.Distance(item.Center, ScreenFit.Reference / 2f) < 1f
+        && item.Size.X >= ScreenFit.Reference.X - 1f
+        && item.Size.Y >= ScreenFit.Reference.Y - 1f;
+
+    private void DrawPicture(Picture picture, in ScreenItem item, Vector2 centre, Vector2 size, ScreenFit fit, bool rotated)
+    {
+        var color = ButtonTint(picture.Color, picture.GameObject.GetComponent<Button>());
+        if (color.A == 0)
+        {
+            return;
+        }
+
+        if (picture.Sprite is { } sprite)
+        {
+            var texture = textures.Get(sprite);
+            var source = new Rectangle(0f, 0f, sprite.Width, sprite.Height);
+            Raylib.DrawTexturePro(texture, source, Box(centre, size), Vector2.Zero, 0f, ToColor(color));
+            return;
+        }
+
+        var box = !rotated && CoversScreen(item) ? new Rectangle(Vector2.Zero, fit.Window) : Box(centre, size);
+        if (picture.Roundness <= 0f)
+        {
+            Raylib.DrawRectangleRec(box, ToColor(color));
+            return;
+        }
+
+        // Roundness is the corner radius as a share of the shorter side; raylib's is a share of half of it.
+        Raylib.DrawRectangleRounded(box, MathF.Min(1f, picture.Roundness * 2f), 0, ToColor(color));
+    }
+
+    private void DrawLabel(Label label, Vector2 centre, Vector2 size, float scale)
+    {
+        if (label.Text.Length == 0 || label.Color.A == 0)
+        {
+            return;
+        }
+
+        var fontSize = label.FontSize * scale;
+        var measured = text.Measure(label.Text, fontSize);
+        var x = label.Align switch
+        {
+            TextAlign.Left => centre.X - (size.X / 2f),
+            TextAlign.Right => centre.X + (size.X / 2f) - measured.X,
+            _ => centre.X - (measured.X / 2f),
+        };
+        var at = new Vector2(MathF.Round(x), MathF.Round(centre.Y - (fontSize / 2f)));
+        if (label.Shadow)
+        {
+            // Two faint copies down and to the right read as one soft shadow.
+            var alpha = label.Color.A / 255f;
+            text.Draw(label.Text, at + new Vector2(fontSize * 0.035f, fontSize * 0.06f), fontSize, new Color(0, 0, 0, (int)(60 * alpha)));
+            text.Draw(label.Text, at + new Vector2(fontSize * 0.015f, fontSize * 0.03f), fontSize, new Color(0, 0, 0, (int)(110 * alpha)));
+        }
+
+        text.Draw(label.Text, at, fontSize, ToColor(label.Color));
+    }
+
+    private void DrawField(InputField field, Vector2 centre, Vector2 size, float scale, double time)
+    {
+        var box = Box(centre, size);
+        const float roundness = 0.6f;
+        Raylib.DrawRectangleRounded(box, roundness, 0, FieldFill);
+        Raylib.DrawRectangleRoundedLinesEx(box, roundness, 0, MathF.Max(1f, 2f * scale), field.Focused ? FieldFocusBorder : FieldBorder);
+
+        var fontSize = field.FontSize * scale;
+        var padding = FieldPadding * scale;
+        var empty = field.Text.Length == 0;
+        var shown = empty ? field.Placeholder : field.Text;
+        var width = shown.Length == 0 ? 0f : text.Measure(shown, fontSize).X;
+        var room = size.X - (2f * padding);
+
+        // Text longer than the box slides left so its end and the caret stay in view.
+        var x = box.X + padding - (!empty && width > room ? width - room : 0f);
+        var y = MathF.Round(centre.Y - (fontSize / 2f));
+        Raylib.BeginScissorMode((int)(box.X + (padding / 2f)), (int)box.Y, (int)(size.X - padding), (int)size.Y);
+        if (shown.Length > 0)
+        {
+            text.Draw(shown, new Vector2(MathF.Round(x), y), fontSize, empty ? PlaceholderColor : ToColor(field.Color));
+        }
+
+        if (field.Focused && time % 1.0 < 0.55)
+        {
+            var caretX = empty ? box.X + padding : x + width + (2f * scale);
+            var caret = new Rectangle(MathF.Round(caretX), y + (fontSize * 0.08f), MathF.Max(2f, 2.5f * scale), fontSize * 0.84f);
+            Raylib.DrawRectangleRec(caret, ToColor(field.Color));
+        }
+
+        Raylib.EndScissorMode();
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Pitchlark.Engine.Rendering;
+using Raylib_cs;
+
+namespace Pitchlark.Desktop.Rendering;
+
+/// <summary>
+/// Every static shape of the scene merged into a few big meshes, lit and placed in world space when the
+/// set of static shapes changes (a scene load) and drawn with one call per mesh: the ballpark is hundreds
+/// of solids and a draw call costs tens of microseconds in software rendering.
+/// </summary>
+internal sealed class StaticBatch(UnitMeshLibrary units, ILogger log) : IDisposable
+{
+    private readonly List<Shape> _merged = [];
+    private readonly List<Model> _opaque = [];
+    private readonly List<Model> _translucent = [];
+
+    public int DrawCalls => _opaque.Count + _translucent.Count;
+
+    /// <summary>Rebuilds the meshes when the shapes differ from those merged last time; cheap when they do not.</summary>
+    public void Update(List<Shape> shapes)
+    {
+        if (SameShapes(shapes))
+        {
+            return;
+        }
+
+        Unload();
+        _merged.Clear();
+        _merged.AddRange(shapes);
+        var opaque = new MeshData();
+        var translucent = new MeshData();
+        var vertices = 0;
+        foreach (var shape in shapes)
+        {
+            var unit = units.Get(shape);
+            var target = shape.Material.Color.A < 255 ? translucent : opaque;
+            var models = target == opaque ? _opaque : _translucent;
+            if (target.VertexCount + unit.VertexCount > MeshData.MaxVertices)
+            {
+                models.Add(GpuMesh.Upload(target));
+                target.Clear();
+            }
+
+            target.AppendMirrored(unit, shape.Transform.LocalToWorld, shape.Material.Color, shape.Material.Unlit);
+            vertices += unit.VertexCount;
+        }
+
+        if (opaque.VertexCount > 0)
+        {
+            _opaque.Add(GpuMesh.Upload(opaque));
+        }
+
+        if (translucent.VertexCount > 0)
+        {
+            _translucent.Add(GpuMesh.Upload(translucent));
+        }
+
+        log.LogDebug($"Merged {shapes.Count} static shapes into {DrawCalls} meshes of {vertices} vertices in all");
+    }
+
+    public void DrawOpaque()
+    {
+        foreach (var model in _opaque)
+        {
+            Raylib.DrawModel(model, Vector3.Zero, 1f, Color.White);
+        }
+    }
+
+    public void DrawTranslucent()
+    {
+        foreach (var model in _translucent)
+        {
+            Raylib.DrawModel(model, Vector3.Zero, 1f, Color.White);
+        }
+    }
+
+    public void Dispose()
+    {
+        Unload();
+        _merged.Clear();
+    }
+
+    private bool SameShapes(List<Shape> shapes)
+    {
+        if (shapes.Count != _merged.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (!ReferenceEquals(shapes[i], _merged[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Unload()
+    {
+        foreach (var model in _opaque)
+        {
+            Raylib.UnloadModel(model);
+        }
+
+        foreach (var model in _translucent)
+        {
+            Raylib.UnloadModel(model);
+        }
+
+        _opaque.Clear();
+        _translucent.Clear();
+    }
+}

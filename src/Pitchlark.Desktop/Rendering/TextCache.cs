@@ -1,0 +1,44 @@
+using System.Text;
+
+namespace Pitchlark.Desktop.Rendering;
+
+/// <summary>
+/// The zero-terminated UTF-8 form of each text drawn and its measured width, kept while the text is in
+/// use, so an unchanged label costs no conversion, measuring or allocation a frame. Keyed by the string
+/// itself: a label that keeps its text keeps its entry.
+/// </summary>
+internal sealed class TextCache
+{
+    // Texts that change often (a counter) leave old entries behind; past this many the cache starts over.
+    private const int Limit = 1024;
+
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+
+    public Entry Get(string text)
+    {
+        if (_entries.TryGetValue(text, out var entry))
+        {
+            return entry;
+        }
+
+        if (_entries.Count >= Limit)
+        {
+            _entries.Clear();
+        }
+
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        entry = new Entry(bytes);
+        _entries[text] = entry;
+        return entry;
+    }
+
+    /// <summary>One text: its bytes for raylib and its width per font, measured on first use.</summary>
+    internal sealed class Entry(byte[] utf8)
+    {
+        public byte[] Utf8 { get; } = utf8;
+
+        /// <summary>Width at each font's own size, in pixels; negative until measured.</summary>
+        public float[] Widths { get; } = [-1f, -1f];
+    }
+}
