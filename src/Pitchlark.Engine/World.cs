@@ -131,7 +131,7 @@ public sealed class World
         try
         {
             Scene.RunStartPhase();
-            Physics.Step(Scene.Components, Clock.DeltaTime);
+            Physics.Step(Scene.Moving, Clock.DeltaTime);
             _screenInput.Run(Scene, input, Input, Device.MultiTouchEnabled);
             RunUpdates(late: false);
             Routines.ResumeDue();
@@ -157,7 +157,7 @@ public sealed class World
 
     private void RunUpdates(bool late)
     {
-        var components = Scene.Components;
+        var components = late ? Scene.LateUpdating : Scene.Updating;
         var count = components.Count;
         for (var i = 0; i < count; i++)
         {
@@ -187,7 +187,7 @@ public sealed class World
 
     private void AdvanceAnimation()
     {
-        var components = Scene.Components;
+        var components = Scene.Moving;
         var count = components.Count;
         for (var i = 0; i < count; i++)
         {

@@ -45,6 +45,9 @@ public sealed class GameObject
 
     public bool Removed { get; private set; }
 
+    /// <summary>This object or one below it has screen components, so the screen list walks this branch.</summary>
+    internal bool HasScreenContent { get; private set; }
+
     /// <summary>Kept alive when another scene is loaded.</summary>
     public bool SurvivesLoads { get; private set; }
 
@@ -57,6 +60,11 @@ public sealed class GameObject
         var component = new T();
         component.Attach(this);
         _components.Add(component);
+        if (component is Screen.IScreenElement)
+        {
+            MarkScreenContent();
+        }
+
         if (Awake)
         {
             Scene.Register(component);
@@ -142,6 +150,11 @@ public sealed class GameObject
         (Parent?._children ?? Scene.RootList).Remove(this);
         Parent = parent;
         (parent?._children ?? Scene.RootList).Add(this);
+        if (HasScreenContent)
+        {
+            MarkScreenContent();
+        }
+
         if (!Scene.IsBuilding)
         {
             RefreshActivity();
@@ -213,6 +226,15 @@ public sealed class GameObject
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].RefreshActivity();
+        }
+    }
+
+    private void MarkScreenContent()
+    {
+        HasScreenContent = true;
+        for (var node = Parent; node is not null && !node.HasScreenContent; node = node.Parent)
+        {
+            node.HasScreenContent = true;
         }
     }
 

@@ -7,7 +7,11 @@ namespace Pitchlark.Engine.Scenes;
 /// </summary>
 public sealed class Scene
 {
+    private static readonly Dictionary<Type, (bool Update, bool Late)> StepsByType = [];
     private readonly List<Component> _components = [];
+    private readonly List<Component> _updating = [];
+    private readonly List<Component> _lateUpdating = [];
+    private readonly List<Component> _moving = [];
     private readonly List<Component> _startQueue = [];
     private readonly List<GameObject> _builtInBatch = [];
     private int _buildDepth;
@@ -33,8 +37,17 @@ public sealed class Scene
 
     internal bool IsBuilding => _buildDepth > 0;
 
-    /// <summary>Components in the order they woke, for the per-frame steps.</summary>
+    /// <summary>Components in the order they woke.</summary>
     internal IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Components with a per-frame step, in the order they woke.</summary>
+    internal List<Component> Updating => _updating;
+
+    /// <summary>Components with a late step, in the order they woke.</summary>
+    internal List<Component> LateUpdating => _lateUpdating;
+
+    /// <summary>Bodies, animators and particle effects: what the engine itself moves each frame.</summary>
+    internal List<Component> Moving => _moving;
 
     /// <summary>Creates an object. Outside a build it wakes at once (when active), before its components are added.</summary>
     public GameObject Create(string name, GameObject? parent = null)
@@ -134,7 +147,26 @@ public sealed class Scene
         return result;
     }
 
-    internal void Register(Component component) => _components.Add(component);
+    /// <summary>Puts a component in the frame's lists; those without a per-frame or late step stay out of those loops.</summary>
+    internal void Register(Component component)
+    {
+        _components.Add(component);
+        var (update, late) = StepsOf(component.GetType());
+        if (update)
+        {
+            _updating.Add(component);
+        }
+
+        if (late)
+        {
+            _lateUpdating.Add(component);
+        }
+
+        if (component is Physics.Body or Animation.Animator or Rendering.ParticleEffect)
+        {
+            _moving.Add(component);
+        }
+    }
 
     internal void QueueStart(Component component) => _startQueue.Add(component);
 
@@ -167,7 +199,10 @@ public sealed class Scene
             return;
         }
 
-        _components.RemoveAll(c => c.IsRemoved);
+        _components.RemoveAll(static c => c.IsRemoved);
+        _updating.RemoveAll(static c => c.IsRemoved);
+        _lateUpdating.RemoveAll(static c => c.IsRemoved);
+        _moving.RemoveAll(static c => c.IsRemoved);
         _needsCompaction = false;
     }
 
@@ -192,6 +227,22 @@ public sealed class Scene
     {
         Name = name;
         Index = index;
+    }
+
+    private static (bool Update, bool Late) StepsOf(Type type)
+    {
+        lock (StepsByType)
+        {
+            if (!StepsByType.TryGetValue(type, out var steps))
+            {
+                const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+                steps = (type.GetMethod(nameof(Component.OnUpdate), flags)!.DeclaringType != typeof(Component),
+                    type.GetMethod(nameof(Component.OnLateUpdate), flags)!.DeclaringType != typeof(Component));
+                StepsByType[type] = steps;
+            }
+
+            return steps;
+        }
     }
 
     private void WakeBatch()

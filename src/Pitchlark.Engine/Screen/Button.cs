@@ -3,7 +3,7 @@ using Pitchlark.Engine.Scenes;
 namespace Pitchlark.Engine.Screen;
 
 /// <summary>Runs its operation when the pointer goes down on its object's box.</summary>
-public sealed class Button : Component
+public sealed class Button : Component, IScreenElement
 {
     /// <summary>The button operation bound by the scene.</summary>
     public Action? OnClick { get; set; }

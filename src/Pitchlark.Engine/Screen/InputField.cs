@@ -9,7 +9,7 @@ namespace Pitchlark.Engine.Screen;
 /// An editable line of text. Any change of the text, typed by the player or written by code, runs the
 /// edit operation at once with the new text; writing the text it already holds runs nothing.
 /// </summary>
-public sealed class InputField : Component, IColored
+public sealed class InputField : Component, IColored, IScreenElement
 {
     private string _text = "";
 

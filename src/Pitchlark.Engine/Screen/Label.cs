@@ -4,7 +4,7 @@ using Pitchlark.Engine.Scenes;
 namespace Pitchlark.Engine.Screen;
 
 /// <summary>A line of text in its object's box; an empty text draws nothing.</summary>
-public sealed class Label : Component, IColored
+public sealed class Label : Component, IColored, IScreenElement
 {
     public string Text { get; set; } = "";
 

@@ -5,7 +5,7 @@ using Pitchlark.Engine.Scenes;
 namespace Pitchlark.Engine.Screen;
 
 /// <summary>A picture, or a plain coloured box when it has no sprite, filling its object's box.</summary>
-public sealed class Picture : Component, IColored
+public sealed class Picture : Component, IColored, IScreenElement
 {
     public Sprite? Sprite { get; set; }
 

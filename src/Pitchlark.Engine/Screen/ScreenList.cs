@@ -77,7 +77,7 @@ public sealed class ScreenList
     {
         var transform = node.Transform;
         var scale = transform.LocalScale;
-        if (!node.ActiveInHierarchy || scale.X == 0f || scale.Y == 0f)
+        if (!node.HasScreenContent || !node.ActiveInHierarchy || scale.X == 0f || scale.Y == 0f)
         {
             return;
         }
@@ -91,7 +91,7 @@ public sealed class ScreenList
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Picture or Label or Button or InputField)
+            if (components[i] is IScreenElement)
             {
                 _layers[(int)layer].Add(new ScreenItem(components[i], center, transform.Size * worldScale, rotation % 360f, layer));
             }
