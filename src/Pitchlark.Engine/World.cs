@@ -132,7 +132,7 @@ public sealed class World
         {
             Scene.RunStartPhase();
             Physics.Step(Scene.Moving, Clock.DeltaTime);
-            _screenInput.Run(Scene, input, Input, Device.MultiTouchEnabled);
+            _screenInput.Run(input, Input, Device.MultiTouchEnabled);
             RunUpdates(late: false);
             Routines.ResumeDue();
             DelayedCalls.RunDue();
@@ -223,6 +223,7 @@ public sealed class World
             definition.Build(Scene);
             return true;
         });
+        Screen.Rebuild(Scene);
         Store.SaveSoon();
     }
 }

@@ -11,4 +11,19 @@ public sealed class GameSettings
 
     /// <summary>Address of the opponent-list request.</summary>
     public string LeaderBoardUrl { get; set; } = "";
+
+    /// <summary>The app's identifier at the advertising service.</summary>
+    public string AdAppId { get; set; } = "pitchlark-desktop";
+
+    /// <summary>The advert unit of rewarded videos.</summary>
+    public string AdRewardedUnitId { get; set; } = "rewarded-video";
+
+    /// <summary>Seconds of real time an advert load takes, whether it succeeds or not.</summary>
+    public float AdLoadDelay { get; set; } = 1.5f;
+
+    /// <summary>Share of advert loads that succeed, from 0 to 1.</summary>
+    public float AdFill { get; set; } = 1f;
+
+    /// <summary>Seconds of real time a rewarded video plays before it rewards.</summary>
+    public float AdLength { get; set; } = 5f;
 }

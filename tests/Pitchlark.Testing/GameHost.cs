@@ -5,6 +5,8 @@ using Pitchlark.Engine.Input;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
 using Pitchlark.Engine.Storage;
+using Pitchlark.Match;
+using Pitchlark.Play;
 using Pitchlark.Testing.Fakes;
 
 namespace Pitchlark.Testing;
@@ -131,6 +133,16 @@ public sealed class GameHost
         _input.PointerPosition = at ?? new Vector2(640f, 420f);
         Step();
         return World.Input.TapDown;
+    }
+
+    /// <summary>
+    /// Begins an innings the way a match does: the opponent's high score goes on the versus screen's
+    /// label, and the play object is switched on (its controller starts the innings in the next frame).
+    /// </summary>
+    public void BeginInnings(int opponentHighScore)
+    {
+        MatchMaking.inst!.HighScore.Text = opponentHighScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        GamePlayManager.inst!.BallScript.SetActive(true);
     }
 
     /// <summary>The back key, in the next frame.</summary>

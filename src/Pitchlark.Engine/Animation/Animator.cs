@@ -4,7 +4,8 @@ namespace Pitchlark.Engine.Animation;
 
 /// <summary>
 /// Plays clips on named boolean flags. Setting a flag true plays its clip from the start; clearing it
-/// stops the clip and holds its pose or returns the clip's properties to rest, as the clip says. A clip
+/// stops the clip and holds its pose or returns the clip's properties to rest, as the clip says (a clip
+/// cleared while the speed is 0 holds its pose until the animator runs again, then returns to rest). A clip
 /// bound with <see cref="Always"/> plays from the start for as long as the animator runs. The animator
 /// runs on game time or, with <see cref="UsesRealTime"/>, on real time, scaled by <see cref="Speed"/>.
 /// </summary>
@@ -51,6 +52,7 @@ public sealed class Animator : Component
             binding.Flag = value;
             if (value)
             {
+                binding.RestPending = false;
                 binding.Time = 0f;
                 binding.Playing = true;
                 binding.Fresh = true;
@@ -58,12 +60,10 @@ public sealed class Animator : Component
             else
             {
                 binding.Playing = false;
-                if (binding.Clip.End == ClipEnd.Rest)
+                binding.RestPending = binding.Clip.End == ClipEnd.Rest;
+                if (Speed > 0f)
                 {
-                    foreach (var track in binding.Clip.Tracks)
-                    {
-                        track.RestoreRest();
-                    }
+                    ReturnToRest(binding);
                 }
             }
         }
@@ -121,6 +121,12 @@ public sealed class Animator : Component
             var binding = _bindings[i];
             if (!binding.Playing)
             {
+                // A clip cleared while the animator stood still goes back to rest once it runs again.
+                if (binding.RestPending && Speed > 0f)
+                {
+                    ReturnToRest(binding);
+                }
+
                 continue;
             }
 
@@ -155,6 +161,21 @@ public sealed class Animator : Component
         }
     }
 
+    private static void ReturnToRest(Binding binding)
+    {
+        if (!binding.RestPending)
+        {
+            return;
+        }
+
+        binding.RestPending = false;
+        var tracks = binding.Clip.Tracks;
+        for (var t = 0; t < tracks.Count; t++)
+        {
+            tracks[t].RestoreRest();
+        }
+    }
+
     private void RunEvents(Binding binding, float from, float to)
     {
         var events = binding.Clip.Events;
@@ -182,5 +203,8 @@ public sealed class Animator : Component
         public bool Fresh { get; set; } = true;
 
         public float Time { get; set; }
+
+        /// <summary>Cleared while the animator stood still: return to rest when it runs again.</summary>
+        public bool RestPending { get; set; }
     }
 }

@@ -22,16 +22,22 @@ public abstract class Track
             return (0, 1f);
         }
 
-        for (var i = 1; i < times.Length; i++)
+        var last = times.Length - 1;
+        if (time >= times[last])
         {
-            if (time < times[i])
-            {
-                var span = times[i] - times[i - 1];
-                return (i, span <= 0f ? 1f : (time - times[i - 1]) / span);
-            }
+            return (last, 1f);
         }
 
-        return (times.Length - 1, 1f);
+        // The first key later than the time; clips sampled densely have many keys.
+        var i = Array.BinarySearch(times, time);
+        i = i >= 0 ? i + 1 : ~i;
+        while (i < last && times[i] <= time)
+        {
+            i++;
+        }
+
+        var span = times[i] - times[i - 1];
+        return (i, span <= 0f ? 1f : (time - times[i - 1]) / span);
     }
 }
 

@@ -46,6 +46,9 @@ public sealed class ParticleEffect : Component
     /// <summary>Colours picked from at random for each particle.</summary>
     public Rgba[] Colors { get; set; } = [Rgba.White];
 
+    /// <summary>Starts playing each time its object is switched on, as a fire that burns while shown.</summary>
+    public bool PlayOnEnable { get; set; }
+
     public bool IsPlaying { get; private set; }
 
     public int Count => _count;
@@ -69,6 +72,14 @@ public sealed class ParticleEffect : Component
     }
 
     public void Stop() => IsPlaying = false;
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnEnable)
+        {
+            Play();
+        }
+    }
 
     /// <summary>Stops and removes every living particle.</summary>
     public void Clear()

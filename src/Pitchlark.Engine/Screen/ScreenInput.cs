@@ -16,9 +16,9 @@ internal sealed class ScreenInput
 
     public ScreenInput(ScreenList screen) => _screen = screen;
 
-    public void Run(Scene scene, FrameInput raw, InputState state, bool multiTouch)
+    public void Run(FrameInput raw, InputState state, bool multiTouch)
     {
-        _screen.Rebuild(scene);
+        // Clicks go to what was drawn: the list as the last frame left it.
         var items = _screen.Items;
         var promo = _screen.PromoShowing;
 

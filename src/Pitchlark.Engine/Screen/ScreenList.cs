@@ -63,7 +63,7 @@ public sealed class ScreenList
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i], Matrix4x4.Identity, Vector2.One, 0f, ScreenLayer.Screens);
+            Visit(roots[i], Vector2.Zero, Vector2.One, 0f, ScreenLayer.Screens);
         }
 
         _items.Clear();
@@ -73,7 +73,8 @@ public sealed class ScreenList
         }
     }
 
-    private void Visit(GameObject node, Matrix4x4 parentMatrix, Vector2 parentScale, float parentRotation, ScreenLayer layer)
+    /// <summary>Screen objects are flat: a centre, a scale and a turn about the view axis are all a branch needs.</summary>
+    private void Visit(GameObject node, Vector2 parentCentre, Vector2 parentScale, float parentRotation, ScreenLayer layer)
     {
         var transform = node.Transform;
         var scale = transform.LocalScale;
@@ -83,24 +84,30 @@ public sealed class ScreenList
         }
 
         layer = node.Layer ?? layer;
-        var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(transform.LocalRotation) * Matrix4x4.CreateTranslation(transform.LocalPosition);
-        var matrix = local * parentMatrix;
+        var offset = new Vector2(transform.LocalPosition.X, transform.LocalPosition.Y) * parentScale;
+        if (parentRotation != 0f)
+        {
+            var radians = parentRotation * MathF.PI / 180f;
+            var (sin, cos) = MathF.SinCos(radians);
+            offset = new Vector2((offset.X * cos) - (offset.Y * sin), (offset.X * sin) + (offset.Y * cos));
+        }
+
+        var centre = parentCentre + offset;
         var worldScale = parentScale * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         var rotation = transform.LocalRotation.IsIdentity ? parentRotation : parentRotation + Angles.ToEuler(transform.LocalRotation).Z;
-        var center = new Vector2(matrix.M41, matrix.M42);
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is IScreenElement)
             {
-                _layers[(int)layer].Add(new ScreenItem(components[i], center, transform.Size * worldScale, rotation % 360f, layer));
+                _layers[(int)layer].Add(new ScreenItem(components[i], centre, transform.Size * worldScale, rotation % 360f, layer));
             }
         }
 
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], matrix, worldScale, rotation, layer);
+            Visit(children[i], centre, worldScale, rotation, layer);
         }
     }
 }

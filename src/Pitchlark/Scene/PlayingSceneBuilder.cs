@@ -4,7 +4,10 @@ using Pitchlark.Engine.Physics;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
+using Pitchlark.Ads;
+using Pitchlark.Match;
 using Pitchlark.Menus;
+using Pitchlark.Play;
 using Pitchlark.Service;
 using Pitchlark.State;
 
@@ -44,6 +47,10 @@ internal static class PlayingSceneBuilder
 
         StadiumBuilder.Build(scene);
 
+        var effects = scene.Create("PlayEffects").AddComponent<test>();
+        effects.Firework = PlayFieldBuilder.Fireworks(scene, effects.GameObject, "Firework", new Vector3(-10f, 26f, 70f));
+        var play = PlayFieldBuilder.Build(scene);
+
         var canvas = scene.Create("Canvas");
         var title = Ui.Text(scene, canvas, "Title", new Vector2(640f, 96f), new Vector2(900f, 120f), "Pitchlark", 104f, Rgba.White);
         title.Shadow = true;
@@ -52,6 +59,15 @@ internal static class PlayingSceneBuilder
         var soundManager = sounds.AddComponent<SoundManager>();
         soundManager.asBtnSoundSource = sounds.AddComponent<AudioSource>();
         soundManager.BtnSoundClip = ClickSound.Create();
+
+        var manager = scene.Create("GamePlayManager").AddComponent<GamePlayManager>();
+        manager.BallScript = play.GameObject;
+        var matchMaking = scene.Create("MatchMaking").AddComponent<MatchMaking>();
+        matchMaking.HighScore = Ui.Text(scene, canvas, "HighScore", new Vector2(640f, 400f), new Vector2(200f, 60f), "0", 48f, Palette.Gold);
+        matchMaking.HighScore.GameObject.SetActive(false);
+
+        var ads = AdvertBuilder.Build(scene, canvas, settings);
+        PlayHudBuilder.Build(scene, canvas, play, manager, effects, ads, gameManager);
 
         BuildSettings(scene, canvas, soundManager);
         gameManager.ExitGamePanel = BuildQuitPrompt(scene, canvas, gameManager);
@@ -64,6 +80,11 @@ internal static class PlayingSceneBuilder
         SoundManager.ResetClassWide();
         Setting.ResetClassWide();
         WebAPI.ResetClassWide();
+        Ball_Controller.ResetClassWide();
+        Batsman.ResetClassWide();
+        GamePlayManager.ResetClassWide();
+        MatchMaking.ResetClassWide();
+        AdManager.ResetClassWide();
     }
 
     private static void BuildSettings(EngineScene scene, GameObject canvas, SoundManager soundManager)

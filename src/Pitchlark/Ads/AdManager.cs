@@ -1,0 +1,223 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Pitchlark.Engine.Ads;
+using Pitchlark.Engine.Scenes;
+using Pitchlark.Menus;
+using Pitchlark.Play;
+
+namespace Pitchlark.Ads;
+
+/// <summary>
+/// Keeps a rewarded video loaded and turns its reward and close events into play operations. The events
+/// may come on any thread, so they only set flags; the per-frame step makes the play calls.
+/// </summary>
+public sealed class AdManager : Component
+{
+    public static AdManager? Inst;
+
+    public IRewardedVideoChannel rewardBasedVideo = null!;
+
+    public volatile bool notreward;
+    public volatile bool extralife;
+    public volatile bool extrarun;
+    public volatile bool notwatch;
+    public volatile bool notw20;
+    public volatile bool loaded;
+
+    public GameObject Msgpop = null!;
+    public GameObject CommPop = null!;
+
+    /// <summary>The channel the scene gives; taken into <see cref="rewardBasedVideo"/> at start-up.</summary>
+    public IRewardedVideoChannel Channel = null!;
+
+    public string AppId = "";
+    public string RewardedUnitId = "";
+
+    /// <summary>The video on show has granted its reward; a close that follows is never a decline.</summary>
+    private volatile bool _rewardedThisVideo;
+
+    internal static void ResetClassWide() => Inst = null;
+
+    protected override void OnCreate() => Inst = this;
+
+    protected override void OnStart()
+    {
+        Channel.SetPauseAppInBackground(true);
+        Channel.Initialize(AppId);
+        rewardBasedVideo = Channel;
+        rewardBasedVideo.Loaded += HandleRewardBasedVideoLoaded;
+        rewardBasedVideo.FailedToLoad += HandleRewardBasedVideoFailedToLoad;
+        rewardBasedVideo.Opening += HandleRewardBasedVideoOpened;
+        rewardBasedVideo.Started += HandleRewardBasedVideoStarted;
+        rewardBasedVideo.Rewarded += HandleRewardBasedVideoRewarded;
+        rewardBasedVideo.Closed += HandleRewardBasedVideoClosed;
+        rewardBasedVideo.LeftApplication += HandleRewardBasedVideoLeftApplication;
+    }
+
+    public void RequestRewardBasedVideo() => rewardBasedVideo.Load(CreateAdRequest(), RewardedUnitId);
+
+    /// <summary>A new advert request with the game's fixed targeting values.</summary>
+    public static AdRequest CreateAdRequest()
+    {
+        var request = new AdRequest
+        {
+            Gender = AdGender.Male,
+            Birthday = new DateOnly(1985, 1, 1),
+            ChildDirected = false,
+        };
+        request.Keywords.Add("game");
+        request.Extras["color_bg"] = "9B30FF";
+        return request;
+    }
+
+    /// <summary>The extra-life offer's watch-a-video button.</summary>
+    public void ShowRewardBasedVideo()
+    {
+        SoundManager.inst?.OnClickBtnSound();
+        if (!World.Device.IsNetworkUp)
+        {
+            Open(CommPop);
+            return;
+        }
+
+        extralife = true;
+        extrarun = false;
+        if (rewardBasedVideo.IsLoaded)
+        {
+            Ball_Controller.Inst!.ContinuePanel.Transform.LocalScale = Vector3.Zero;
+            Close(Msgpop);
+            Play(rewardBasedVideo);
+        }
+        else
+        {
+            Open(Msgpop);
+            Log.LogDebug("Rewarded video is not ready");
+        }
+    }
+
+    /// <summary>The extra-run offer's watch-a-video button on the golden home-run popup.</summary>
+    public void ShowVideo()
+    {
+        SoundManager.inst?.OnClickBtnSound();
+        if (!World.Device.IsNetworkUp)
+        {
+            Ball_Controller.Inst!.GameUIPanel.SetActive(true);
+            Open(CommPop);
+            return;
+        }
+
+        extralife = false;
+        extrarun = true;
+        if (rewardBasedVideo.IsLoaded)
+        {
+            Close(Msgpop);
+            Play(rewardBasedVideo);
+        }
+        else
+        {
+            Ball_Controller.Inst!.GameUIPanel.SetActive(true);
+            Open(Msgpop);
+            Log.LogDebug("Rewarded video is not ready");
+        }
+    }
+
+    /// <summary>The OK button of the no-video message.</summary>
+    public void CloseMsgpop()
+    {
+        SoundManager.inst?.OnClickBtnSound();
+        Close(Msgpop);
+    }
+
+    /// <summary>The OK button of the no-network message.</summary>
+    public void CloseCommPop()
+    {
+        SoundManager.inst?.OnClickBtnSound();
+        Close(CommPop);
+    }
+
+    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args)
+    {
+        loaded = true;
+        Log.LogDebug("Rewarded video loaded");
+    }
+
+    public void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedEventArgs args)
+    {
+        loaded = false;
+        Log.LogDebug("Rewarded video failed to load: {Message}", args.Message);
+        RequestRewardBasedVideo();
+    }
+
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Log.LogDebug("Rewarded video opening");
+
+    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) => Log.LogDebug("Rewarded video started");
+
+    public void HandleRewardBasedVideoRewarded(object? sender, AdRewardEventArgs args)
+    {
+        Log.LogDebug("Rewarded video granted {Amount} {Type}", args.Amount, args.Type);
+        _rewardedThisVideo = true;
+        notreward = true;
+    }
+
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
+    {
+        // A frame may run between the reward and the close and clear notreward; the video still rewarded.
+        if (!notreward && !_rewardedThisVideo)
+        {
+            if (extralife)
+            {
+                notwatch = true;
+            }
+
+            if (extrarun)
+            {
+                notw20 = true;
+            }
+        }
+
+        RequestRewardBasedVideo();
+        Log.LogDebug("Rewarded video closed");
+    }
+
+    public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) => Log.LogDebug("Left the application from the rewarded video");
+
+    protected override void OnUpdate()
+    {
+        var play = Ball_Controller.Inst;
+        if (notreward)
+        {
+            if (extralife)
+            {
+                play?.ExtraLife();
+            }
+            else if (extrarun)
+            {
+                play?.ExtraRun();
+            }
+
+            notreward = false;
+        }
+
+        if (notwatch)
+        {
+            play?.nothankclick();
+            notwatch = false;
+        }
+
+        if (notw20)
+        {
+            play?.Get_7();
+            notw20 = false;
+        }
+    }
+
+    private void Play(IRewardedVideoChannel channel)
+    {
+        _rewardedThisVideo = false;
+        channel.Show();
+    }
+
+    private static void Open(GameObject popup) => popup.Transform.LocalScale = Vector3.One;
+
+    private static void Close(GameObject popup) => popup.Transform.LocalScale = Vector3.Zero;
+}

@@ -1,0 +1,267 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Pitchlark.Engine.Physics;
+using Pitchlark.Engine.Scenes;
+using Pitchlark.Engine.Time;
+using Pitchlark.Match;
+using Pitchlark.State;
+
+namespace Pitchlark.Play;
+
+/// <summary>The hit judgement of the late step, the outcomes, the score count-up and the reset after a batted ball.</summary>
+public sealed partial class Ball_Controller
+{
+    /// <summary>
+    /// Where the ball is along z while a swing is registered decides the outcome. z is widened to double
+    /// and compared with the decimal bounds as doubles, except -15.25 and -15.5, compared as floats.
+    /// </summary>
+    private void Judge()
+    {
+        ToWinText.Text = NumberText.Of(opptotal);
+        var opponentHighScore = int.Parse(MatchMaking.inst!.HighScore.Text, CultureInfo.InvariantCulture);
+        if (Store.Read(StoreKeys.Score) > opponentHighScore && !WinAnim)
+        {
+            WinAnim = true;
+            WinText.SetActive(false);
+            animscore.SetBool("win", true);
+        }
+
+        var z = Transform.Position.Z;
+        double wide = z;
+        var swung = Batsman.ishitted;
+        if (GoldenBall)
+        {
+            if (wide >= -15.7 && wide <= -15.4 && swung)
+            {
+                if (wide >= -15.55)
+                {
+                    Golden7_1();
+                }
+                else
+                {
+                    Golden7_2();
+                }
+
+                get7click = false;
+                ismissed = false;
+                GoldenHit = true;
+                lifegiven = false;
+                trya = false;
+            }
+            else if (wide <= -15.71 && swung)
+            {
+                ismissed = true;
+                missed();
+            }
+        }
+
+        if (wide >= -15.65 && z <= -15.25f && swung && !GoldenBall)
+        {
+            try
+            {
+                if (RunHitWindow(z, wide))
+                {
+                    ismissed = false;
+                    lifegiven = false;
+                    GoldenHit = false;
+                    trya = false;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.LogDebug(e, "Hit judgement failed");
+            }
+        }
+        else if (wide <= -15.71 && swung)
+        {
+            ismissed = true;
+
+            // A golden ball already hit that drifts past the zone within the swing window keeps its
+            // golden hit, or both the reset and the golden popup would throw the next pitch.
+            if (!HITBall)
+            {
+                GoldenHit = false;
+            }
+
+            missed();
+        }
+    }
+
+    /// <summary>Runs the outcome of the normal window z lies in; false in a gap between windows.</summary>
+    private bool RunHitWindow(float z, double wide)
+    {
+        if (z <= -15.25f && wide >= -15.33)
+        {
+            _3Run();
+        }
+        else if (wide <= -15.34 && wide >= -15.42)
+        {
+            _1Run();
+        }
+        else if (wide <= -15.43 && wide >= -15.49)
+        {
+            HomeRun();
+        }
+        else if (z <= -15.5f && wide >= -15.58)
+        {
+            _3Run_();
+        }
+        else if (wide <= -15.59 && wide >= -15.65)
+        {
+            _1Run_();
+        }
+        else
+        {
+            return false;
+        }
+
+        return true;
+    }
+
+    public void _3Run() => Score(3, great, BallBody, target_3, 70f * 0.02f, "_3Run");
+
+    public void _1Run() => Score(1, good, BallBody, target_4, 70f * 0.02f, "_1Run");
+
+    public void HomeRun()
+    {
+        if (HITBall || ismissed)
+        {
+            return;
+        }
+
+        HitCount++;
+        Debug("Home run");
+        HomeRun_Count++;
+        Homerun_Count.Text = NumberText.Of(HomeRun_Count);
+        HomeRun_Img.SetActive(true);
+        HITBall = true;
+        OwnBody.UseGravity = true;
+        Store.Add(StoreKeys.Score, 7);
+        opptotal -= 7;
+        CamAnim.SetBool("homeanim", true);
+        crowdanim.SetBool("homerun", true);
+        animscore.SetBool("_7Run", true);
+        perfect.SetActive(true);
+        OwnBody.Velocity = target_2.Transform.Position * (50f * 0.02f);
+        StartRoutine(Scor_Anim(7));
+        StartRoutine(StopBall());
+    }
+
+    public void _3Run_() => Score(3, great, OwnBody, target_1, 70f * 0.02f, "_3Run");
+
+    public void _1Run_() => Score(1, good, BallBody, target_5, 70f * 0.02f, "_1Run");
+
+    public void Golden7_1() => GoldenStrike(target_Gold1, "Golden hit, early window");
+
+    public void Golden7_2() => GoldenStrike(target_Gold2, "Golden hit, late window");
+
+    /// <summary>Counts the shown runs up one by one, 0.15 s of game time apart.</summary>
+    public IEnumerator Scor_Anim(int no)
+    {
+        var i = 0;
+        while (i < no)
+        {
+            playerRun.Text = NumberText.Of(int.Parse(playerRun.Text, CultureInfo.InvariantCulture) + 1);
+            yield return Wait.Seconds(0.15f);
+            _7Get.SetActive(false);
+            i++;
+        }
+    }
+
+    /// <summary>The reset after a batted or missed ball; it brings the next pitch 4 s of game time later.</summary>
+    public IEnumerator StopBall()
+    {
+        if (!HITBall)
+        {
+            yield break;
+        }
+
+        yield return Wait.Seconds(2f);
+
+        if (HitCount != 5)
+        {
+            GoldenBall = false;
+        }
+
+        BowlerGoldenFire.SetActive(false);
+        CamAnim.SetBool("homeanim", false);
+        animscore.SetBool("_3Run", false);
+        animscore.SetBool("_1Run", false);
+        animscore.SetBool("_7Run", false);
+        animscore.SetBool("strike", false);
+        yield return Wait.Seconds(2f);
+
+        animscore.SetBool("win", false);
+        // A golden ball announced during this wait has already taken HitCount back to 0: keep it golden.
+        SetBallMaterial(HitCount == 5 || GoldenBall ? GoldenMat : DefualtMat);
+        mainring.Transform.LocalScale = Vector3.One;
+        ScoreText.Text = "";
+        crowdanim.SetBool("homerun", false);
+        good.SetActive(false);
+        great.SetActive(false);
+        amazing.SetActive(false);
+        perfect.SetActive(false);
+        ismissed = false;
+        HITBall = false;
+        Batsman.ishitted = false;
+        var body = BallBody;
+        body.UseGravity = false;
+        body.Velocity = Vector3.Zero;
+        HideBall();
+        SetTrail(false);
+        ball.Transform.Position = startpos;
+        if (GoldenHit || lifegiven)
+        {
+            yield break;
+        }
+
+        try
+        {
+            StartRoutine(wait());
+        }
+        catch (Exception e)
+        {
+            Log.LogDebug(e, "Next pitch failed to start");
+        }
+    }
+
+    private void Score(int runs, GameObject rating, Body body, GameObject marker, float factor, string flag)
+    {
+        if (HITBall || ismissed)
+        {
+            return;
+        }
+
+        HitCount++;
+        Debug(runs == 1 ? "1 run" : "3 runs");
+        HITBall = true;
+        body.UseGravity = true;
+        Store.Add(StoreKeys.Score, runs);
+        opptotal -= runs;
+        animscore.SetBool(flag, true);
+        rating.SetActive(true);
+        body.Velocity = marker.Transform.Position * factor;
+        StartRoutine(Scor_Anim(runs));
+        StartRoutine(StopBall());
+    }
+
+    private void GoldenStrike(GameObject marker, string line)
+    {
+        if (HITBall || ismissed)
+        {
+            return;
+        }
+
+        HitCount++;
+        Debug(line);
+        HITBall = true;
+        var body = BallBody;
+        body.UseGravity = true;
+        amazing.SetActive(true);
+        body.Velocity = marker.Transform.Position * (50f * Time.DeltaTime);
+        StartRoutine(StopBall());
+        StartRoutine(PlayGolden());
+    }
+}

@@ -1,0 +1,127 @@
+using System.Collections;
+using Pitchlark.Ads;
+using Pitchlark.Engine.Animation;
+using Pitchlark.Engine.Physics;
+using Pitchlark.Engine.Scenes;
+using Pitchlark.Engine.Time;
+using Pitchlark.Menus;
+
+namespace Pitchlark.Play;
+
+/// <summary>Missed swings, the continue offer, the extra life and the decline.</summary>
+public sealed partial class Ball_Controller
+{
+    /// <summary>A rewarded video is loaded and the ad manager knows it.</summary>
+    private static bool VideoReady => AdManager.Inst is { loaded: true } ads && ads.rewardBasedVideo.IsLoaded;
+
+    /// <summary>A swing that missed: a strike outside the try phase, the ball reset, the next pitch 4 s later.</summary>
+    public void missed()
+    {
+        if (HITBall || !ismissed)
+        {
+            return;
+        }
+
+        Debug("Missed swing");
+        if (!trya)
+        {
+            MissCount++;
+            animscore.SetBool("strike", true);
+        }
+
+        if (MissCount == 2)
+        {
+            LoseHelmet(HelmetAnim1, "hel1", heldisa1, Helmetanim1);
+        }
+        else if (MissCount == 1)
+        {
+            LoseHelmet(HelmetAnim2, "hel2", heldisa2, Helmetanim2);
+        }
+
+        HideBall();
+        ball.Transform.Position = startpos;
+        HITBall = true;
+        StartRoutine(DisplayCouPop());
+        StartRoutine(StopBall());
+    }
+
+    /// <summary>After the second strike: the continue offer once, when a video is ready, else the end of the innings.</summary>
+    public IEnumerator DisplayCouPop()
+    {
+        if (MissCount < 2)
+        {
+            yield break;
+        }
+
+        var ready = VideoReady;
+        if (ready)
+        {
+            continuepaneldis++;
+        }
+
+        yield return Wait.RealSeconds(1.3f);
+
+        if (ready && continuepaneldis == 1)
+        {
+            Time.Freeze(Freezes.ContinueOffer);
+            GoldenApprove.Require<Animator>().SetBool("GoldenApprove", false);
+            GoldenApprove.SetActive(false);
+            ContinuePanel.Transform.LocalScale = System.Numerics.Vector3.One;
+            yield break;
+        }
+
+        ScoreText.Text = "THE GAME!";
+        GameOver = true;
+        animscore.SetBool("levelup", false);
+        GoldenApprove.SetActive(false);
+        WinText.SetActive(false);
+        TheGameText.SetActive(true);
+        StartRoutine(ShowWinningScreen());
+    }
+
+    /// <summary>The video's reward: helmet 1 back, one strike taken away, the next pitch at once.</summary>
+    public void ExtraLife()
+    {
+        GameOver = false;
+        lifegiven = true;
+        MissCount = 1;
+        ScoreText.Text = "";
+        Time.Unfreeze(Freezes.ContinueOffer);
+        var body = Helmetanim1.Require<Body>();
+        body.UseGravity = false;
+        body.Frozen = true;
+        HelmetAnim1.SetBool("hel1", false);
+        heldisa1.SetActive(false);
+        Helmetanim1.Transform.Position = hel1pos;
+        StartRoutine(wait());
+    }
+
+    /// <summary>The decline of the continue offer: the innings ends.</summary>
+    public void nothankclick()
+    {
+        SoundManager.inst?.OnClickBtnSound();
+        Time.Unfreeze(Freezes.ContinueOffer);
+        ContinuePanel.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        StartRoutine(ShowWinningScreen());
+    }
+
+    /// <summary>
+    /// The end of an innings. Until the result screen exists it ends play the way the result screen does:
+    /// it switches the play object off, which ends every routine of this controller.
+    /// </summary>
+    public IEnumerator ShowWinningScreen()
+    {
+        GameOver = true;
+        GamePlayManager.inst!.BallScript.SetActive(false);
+        yield break;
+    }
+
+    private static void LoseHelmet(Animator animator, string flag, GameObject marker, GameObject helmet)
+    {
+        animator.SetBool(flag, true);
+        marker.SetActive(true);
+        var body = helmet.Require<Body>();
+        body.UseGravity = true;
+        body.Frozen = false;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Collections;
+using Microsoft.Extensions.Logging;
+using Pitchlark.Engine.Animation;
+using Pitchlark.Engine.Rendering;
+using Pitchlark.Engine.Scenes;
+using Pitchlark.Engine.Time;
+using Pitchlark.State;
+
+namespace Pitchlark.Play;
+
+/// <summary>The small operations the play screen's animations call at their key frames.</summary>
+#pragma warning disable CS8981 // The class keeps the name the play screen's animations know it by.
+public sealed class test : Component
+#pragma warning restore CS8981
+{
+    public ParticleEffect Firework = null!;
+
+    private static Ball_Controller Play => Ball_Controller.Inst!;
+
+    /// <summary>Shows the runs-to-win caption between outcomes, unless the target is reached or a caption is up.</summary>
+    public void DisplayWinText()
+    {
+        var play = Play;
+        var score = play.animscore;
+        if (play.ToWinText.Text != "0" && !play.WinAnim && !play.GameOver
+            && !score.GetBool("_1Run") && !score.GetBool("_3Run") && !score.GetBool("_7Run") && !score.GetBool("strike"))
+        {
+            if (!play.WinText.ActiveSelf)
+            {
+                Log.LogDebug("Runs-to-win caption shown");
+            }
+
+            play.WinText.SetActive(true);
+        }
+    }
+
+    public void CloseWinText() => Play.WinText.SetActive(false);
+
+    public void LevelText() => Play.LevelText.Text = "Lv. " + NumberText.Of(Play.level);
+
+    public void closelevelanim()
+    {
+        Play.animscore.SetBool("levelup", false);
+        Play.LevelText.Text = "";
+    }
+
+    public void PlayFireWork() => Firework.Play();
+
+    public void StopFireWork() => Firework.Stop();
+
+    public void FalseGoldenAnim() => Play.GoldenApprove.Require<Animator>().SetBool("GoldenApprove", false);
+
+    public void CloseGoldenAnim()
+    {
+        Play.GoldenApprove.SetActive(false);
+        GamePlayManager.inst!.LevelImg.SetActive(true);
+    }
+
+    public void DisplayBtn()
+    {
+        GameManager.inst!.Get7.SetActive(true);
+        GameManager.inst.Get20.SetActive(true);
+    }
+
+    /// <summary>The golden popup's pause point: it holds, and play freezes, until the player answers.</summary>
+    public void PuaseGoldenHom()
+    {
+        if (Play.get7click)
+        {
+            return;
+        }
+
+        Play.GoldenHomeRunAnim.Speed = 0f;
+        Time.Freeze(Freezes.GoldenPopup);
+    }
+
+    public void DisableLevelBg() => GamePlayManager.inst!.LevelImg.SetActive(false);
+
+    /// <summary>3 s of real time, then the second scene of the scene list.</summary>
+    public IEnumerator next()
+    {
+        yield return Wait.RealSeconds(3f);
+        World.LoadScene(1);
+    }
+}

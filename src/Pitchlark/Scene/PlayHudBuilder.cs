@@ -1,0 +1,219 @@
+using System.Numerics;
+using Pitchlark.Ads;
+using Pitchlark.Engine.Animation;
+using Pitchlark.Engine.Rendering;
+using Pitchlark.Engine.Scenes;
+using Pitchlark.Engine.Screen;
+using Pitchlark.Play;
+using Pitchlark.State;
+
+namespace Pitchlark.Scene;
+
+/// <summary>
+/// The play screen's heads-up display, its captions and notices, and the popups of an innings: the
+/// continue offer and the golden home-run popup. Everything is wired into the play controller.
+/// </summary>
+internal static class PlayHudBuilder
+{
+    private static readonly Rgba Bar = new(10, 16, 30, 190);
+    private static readonly Rgba CaptionInk = new(200, 208, 226);
+
+    public static void Build(EngineScene scene, GameObject canvas, Ball_Controller play, GamePlayManager manager, test effects, AdManager ads, GameManager game)
+    {
+        var hud = Ui.Node(scene, canvas, "GameUIPanel", Ui.ScreenSize / 2f, Ui.ScreenSize);
+        play.GameUIPanel = hud;
+        Ui.Box(scene, hud, "TopBar", new Vector2(0f, -318f), new Vector2(1280f, 84f), Bar);
+
+        play.playerRun = Stat(scene, hud, "Runs", -540f, "RUNS", "0", 44f);
+        var toWin = Ui.Node(scene, hud, "Wintext", new Vector2(-330f, -318f), new Vector2(200f, 84f));
+        Ui.Text(scene, toWin, "Caption", new Vector2(0f, -20f), new Vector2(200f, 24f), "TO WIN", 20f, CaptionInk);
+        play.ToWinText = Ui.Text(scene, toWin, "ToWinText", new Vector2(0f, 12f), new Vector2(200f, 48f), "0", 40f, Palette.Gold);
+        manager.Wintext = toWin;
+
+        play.Ball_Count = Stat(scene, hud, "Pitch", 150f, "PITCH", "", 36f);
+        var levelImg = Ui.Box(scene, hud, "LevelImg", new Vector2(290f, -318f), new Vector2(120f, 70f), new Rgba(232, 72, 52, 200), roundness: 0.4f);
+        manager.LevelImg = levelImg;
+        play.Level = Stat(scene, hud, "LevelStat", 290f, "LEVEL", "1", 36f);
+        play.Homerun_Count = Stat(scene, hud, "HomeRuns", 430f, "HOME RUNS", "0", 36f);
+        play.mph_speed = Stat(scene, hud, "Speed", 570f, "MPH", "...", 36f);
+
+        play.HomeRun_Img = Badge(scene, hud, "HomeRun_Img", new Vector2(430f, -250f), "HOME RUN", Palette.Accent);
+        play._7Get = Badge(scene, hud, "_7Get", new Vector2(-540f, -250f), "+7 RUNS", Palette.Gold);
+        play._20Get = Badge(scene, hud, "_20Get", new Vector2(-540f, -250f), "+20 RUNS", Palette.Gold);
+        play.heldisa2 = LifeLost(scene, hud, "heldisa2", new Vector2(-560f, 300f));
+        play.heldisa1 = LifeLost(scene, hud, "heldisa1", new Vector2(-500f, 300f));
+
+        play.good = Rating(scene, hud, "good", "GOOD", new Rgba(120, 220, 140));
+        play.great = Rating(scene, hud, "great", "GREAT", new Rgba(110, 190, 255));
+        play.perfect = Rating(scene, hud, "perfect", "PERFECT", Palette.Gold);
+        play.amazing = Rating(scene, hud, "amazing", "AMAZING", new Rgba(255, 150, 60));
+
+        var winText = Ui.Box(scene, hud, "WinText", new Vector2(0f, -230f), new Vector2(460f, 56f), new Rgba(10, 16, 30, 150), roundness: 1f);
+        Ui.Text(scene, winText, "Text", Vector2.Zero, new Vector2(440f, 48f), "Beat their best to win!", 28f, Rgba.White);
+        winText.SetActive(false);
+        play.WinText = winText;
+
+        play.ScoreText = Ui.Text(scene, canvas, "ScoreText", new Vector2(640f, 300f), new Vector2(900f, 120f), "", 96f, Rgba.White);
+        play.ScoreText.Shadow = true;
+
+        var tryAgain = Ui.Box(scene, canvas, "TryAgain_Panel", new Vector2(640f, 330f), new Vector2(560f, 150f), new Rgba(10, 16, 30, 200), roundness: 0.3f);
+        Ui.Text(scene, tryAgain, "Title", new Vector2(0f, -22f), new Vector2(520f, 70f), "Try again!", 60f, Rgba.White);
+        Ui.Text(scene, tryAgain, "Hint", new Vector2(0f, 40f), new Vector2(520f, 36f), "Swing as the ball reaches the ring", 26f, CaptionInk);
+        tryAgain.SetActive(false);
+        play.TryAgain_Panel = tryAgain;
+
+        var gameOver = Ui.Box(scene, canvas, "TheGameText", new Vector2(640f, 420f), new Vector2(420f, 70f), Palette.Accent, roundness: 1f);
+        Ui.Text(scene, gameOver, "Text", Vector2.Zero, new Vector2(400f, 56f), "Innings over", 40f, Rgba.White);
+        gameOver.SetActive(false);
+        play.TheGameText = gameOver;
+
+        BuildCameraFlash(scene, canvas, play);
+        BuildCaptions(scene, canvas, play, effects);
+        BuildGoldenBanner(scene, canvas, play, effects);
+        BuildContinueOffer(scene, canvas, play, ads);
+        BuildGoldenHomeRun(scene, canvas, play, effects, ads, game);
+    }
+
+    /// <summary>A caption and a value of the top bar.</summary>
+    private static Label Stat(EngineScene scene, GameObject hud, string name, float x, string caption, string value, float size)
+    {
+        var stat = Ui.Node(scene, hud, name, new Vector2(x, -318f), new Vector2(140f, 84f));
+        Ui.Text(scene, stat, "Caption", new Vector2(0f, -20f), new Vector2(140f, 24f), caption, 20f, CaptionInk);
+        return Ui.Text(scene, stat, "Value", new Vector2(0f, 12f), new Vector2(140f, 48f), value, size, Rgba.White);
+    }
+
+    private static GameObject Badge(EngineScene scene, GameObject parent, string name, Vector2 at, string text, Rgba color)
+    {
+        var badge = Ui.Box(scene, parent, name, at, new Vector2(190f, 44f), color, roundness: 1f);
+        Ui.Text(scene, badge, "Text", Vector2.Zero, new Vector2(180f, 40f), text, 26f, Palette.Ink);
+        badge.SetActive(false);
+        return badge;
+    }
+
+    private static GameObject LifeLost(EngineScene scene, GameObject parent, string name, Vector2 at)
+    {
+        var marker = Ui.Box(scene, parent, name, at, new Vector2(48f, 48f), Palette.Accent, roundness: 1f);
+        Ui.Text(scene, marker, "Text", Vector2.Zero, new Vector2(48f, 48f), "X", 30f, Rgba.White);
+        marker.SetActive(false);
+        return marker;
+    }
+
+    private static GameObject Rating(EngineScene scene, GameObject parent, string name, string text, Rgba color)
+    {
+        var label = Ui.Text(scene, parent, name, new Vector2(-300f, 60f), new Vector2(400f, 90f), text, 72f, color);
+        label.Shadow = true;
+        label.GameObject.SetActive(false);
+        return label.GameObject;
+    }
+
+    /// <summary>The camera's home-run animation: a white flash over the view, as of a press photographer's camera.</summary>
+    private static void BuildCameraFlash(EngineScene scene, GameObject canvas, Ball_Controller play)
+    {
+        var flash = Ui.Box(scene, canvas, "CameraFlash", Ui.ScreenSize / 2f, Ui.ScreenSize, Rgba.White.WithAlpha(0));
+        var animator = flash.AddComponent<Animator>();
+        animator.Bind("homeanim", new AnimationClip("home-run flash", 0.9f) { End = ClipEnd.Rest }
+            .Color(flash.Require<Picture>(), (0f, Rgba.White.WithAlpha(190)), (0.9f, Rgba.White.WithAlpha(0))));
+        play.CamAnim = animator;
+    }
+
+    /// <summary>The score captions on flags of their animator, and the runs-to-win caption between outcomes.</summary>
+    private static void BuildCaptions(EngineScene scene, GameObject canvas, Ball_Controller play, test effects)
+    {
+        var captions = Ui.Node(scene, canvas, "ScoreCaption", new Vector2(640f, 250f), new Vector2(900f, 140f));
+        var animator = captions.AddComponent<Animator>();
+        play.animscore = animator;
+
+        animator.Bind("_1Run", Pop(scene, captions, "Run1", "1 RUN", Rgba.White, effects));
+        animator.Bind("_3Run", Pop(scene, captions, "Run3", "3 RUNS", new Rgba(110, 190, 255), effects));
+        animator.Bind("_7Run", Pop(scene, captions, "Run7", "HOME RUN!", Palette.Gold, effects));
+        animator.Bind("strike", Pop(scene, captions, "Strike", "STRIKE!", Palette.Accent, effects));
+
+        var level = Ui.Node(scene, captions, "LevelUp", Vector2.Zero, new Vector2(600f, 120f));
+        play.LevelText = Ui.Text(scene, level, "LevelText", Vector2.Zero, new Vector2(600f, 120f), "", 88f, Palette.Gold);
+        play.LevelText.Shadow = true;
+        animator.Bind("levelup", new AnimationClip("level up", 2.2f) { End = ClipEnd.Rest }
+            .Scale(level, (0f, new Vector3(0.3f)), (0.25f, new Vector3(1.15f)), (0.4f, Vector3.One), (1.9f, Vector3.One), (2.2f, Vector3.Zero))
+            .Event(0.05f, effects.LevelText)
+            .Event(2.2f, effects.closelevelanim));
+
+        var win = Caption(scene, captions, "Win", "YOU'RE AHEAD!", new Rgba(120, 220, 140));
+        animator.Bind("win", new AnimationClip("win", 3f) { End = ClipEnd.Rest }
+            .Active(win, (0f, true), (2.6f, false))
+            .Scale(win, (0f, new Vector3(0.3f)), (0.3f, new Vector3(1.1f)), (0.45f, Vector3.One))
+            .Event(0f, effects.CloseWinText)
+            .Event(0f, effects.PlayFireWork)
+            .Event(3f, effects.StopFireWork));
+
+        // Once a second the runs-to-win caption comes back, if no caption holds the screen.
+        animator.Always(new AnimationClip("between outcomes", 1f) { Loop = true }.Event(0.5f, effects.DisplayWinText));
+    }
+
+    private static AnimationClip Pop(EngineScene scene, GameObject captions, string name, string text, Rgba color, test effects)
+    {
+        var caption = Caption(scene, captions, name, text, color);
+        return new AnimationClip(name, 1.6f) { End = ClipEnd.Rest }
+            .Active(caption, (0f, true), (1.6f, false))
+            .Scale(caption, (0f, new Vector3(0.2f)), (0.18f, new Vector3(1.2f)), (0.3f, Vector3.One))
+            .Event(0f, effects.CloseWinText);
+    }
+
+    private static GameObject Caption(EngineScene scene, GameObject parent, string name, string text, Rgba color)
+    {
+        var label = Ui.Text(scene, parent, name, Vector2.Zero, new Vector2(900f, 130f), text, 104f, color);
+        label.Shadow = true;
+        label.GameObject.SetActive(false);
+        return label.GameObject;
+    }
+
+    private static void BuildGoldenBanner(EngineScene scene, GameObject canvas, Ball_Controller play, test effects)
+    {
+        var banner = Ui.Box(scene, canvas, "GoldenApprove", new Vector2(640f, 180f), new Vector2(620f, 96f), Palette.Gold, roundness: 1f);
+        Ui.Text(scene, banner, "Text", Vector2.Zero, new Vector2(600f, 80f), "GOLDEN BALL!", 60f, Palette.Ink);
+        var animator = banner.AddComponent<Animator>();
+        animator.Bind("GoldenApprove", new AnimationClip("golden banner", 2.4f) { End = ClipEnd.Rest }
+            .Move(banner, (0f, new Vector3(1500f, 180f, 0f)), (0.35f, new Vector3(640f, 180f, 0f)), (2f, new Vector3(640f, 180f, 0f)), (2.4f, new Vector3(-300f, 180f, 0f)))
+            .Event(2.3f, effects.FalseGoldenAnim)
+            .Event(2.4f, effects.CloseGoldenAnim));
+        banner.SetActive(false);
+        play.GoldenApprove = banner;
+    }
+
+    private static void BuildContinueOffer(EngineScene scene, GameObject canvas, Ball_Controller play, AdManager ads)
+    {
+        var (popup, panel) = Ui.Popup(scene, canvas, "ContinuePanel", ScreenLayer.Popups, new Vector2(600f, 360f), "One more life?");
+        Ui.Text(scene, panel, "Body", new Vector2(0f, -30f), new Vector2(540f, 60f), "Watch a short video to keep batting.", 28f, Palette.Muted);
+        Ui.Button(scene, panel, "WatchVideo", new Vector2(-130f, 90f), new Vector2(230f, 76f), Palette.Accent, "Watch video", ads.ShowRewardBasedVideo);
+        Ui.Button(scene, panel, "NoThanks", new Vector2(130f, 90f), new Vector2(230f, 76f), Palette.Ink, "No thanks", play.nothankclick);
+        play.ContinuePanel = popup;
+    }
+
+    /// <summary>The golden home-run popup opens with a scale of 50 by 53, so its content is authored at the inverse scale.</summary>
+    private static void BuildGoldenHomeRun(EngineScene scene, GameObject canvas, Ball_Controller play, test effects, AdManager ads, GameManager game)
+    {
+        var popup = Ui.Node(scene, canvas, "GoldenHomeRun", Ui.ScreenSize / 2f, Vector2.Zero);
+        popup.Layer = ScreenLayer.Popups;
+        var content = Ui.Node(scene, popup, "Content", Vector2.Zero, Vector2.Zero);
+        content.Transform.LocalScale = Vector3.One / Ball_Controller.GoldenPopupScale;
+        Ui.Box(scene, content, "Shade", Vector2.Zero, Ui.ScreenSize, Palette.PanelShade, blocksClicks: true);
+        var panel = Ui.Box(scene, content, "Panel", Vector2.Zero, new Vector2(640f, 420f), new Rgba(30, 26, 12), roundness: 0.12f, blocksClicks: true);
+        var title = Ui.Text(scene, panel, "Title", new Vector2(0f, -130f), new Vector2(600f, 90f), "GOLDEN HOME RUN!", 64f, Palette.Gold);
+        title.Shadow = true;
+        Ui.Text(scene, panel, "Body", new Vector2(0f, -50f), new Vector2(600f, 40f), "Choose your bonus", 30f, Rgba.White);
+        var get7 = Ui.Button(scene, panel, "Get7", new Vector2(-150f, 80f), new Vector2(260f, 90f), Palette.Gold, "Take +7", play.Get_7, Palette.Ink).GameObject;
+        var get20 = Ui.Button(scene, panel, "Get20", new Vector2(150f, 80f), new Vector2(260f, 90f), Palette.Accent, "Video: +20", ads.ShowVideo).GameObject;
+        get7.SetActive(false);
+        get20.SetActive(false);
+        game.Get7 = get7;
+        game.Get20 = get20;
+
+        var animator = popup.AddComponent<Animator>();
+        animator.UsesRealTime = true;
+        animator.Bind("GoldenHom", new AnimationClip("golden home run", 1.2f) { End = ClipEnd.Rest }
+            .Scale(title.GameObject, (0f, new Vector3(0.2f)), (0.3f, new Vector3(1.15f)), (0.45f, Vector3.One))
+            .Event(0.5f, effects.DisplayBtn)
+            .Event(0.8f, effects.PuaseGoldenHom));
+        popup.Transform.LocalScale = Vector3.Zero;
+        play.GoldenHomeRun = popup;
+        play.GoldenHomeRunAnim = animator;
+    }
+}
