@@ -18,13 +18,16 @@ internal static class PlayFieldBuilder
     public static readonly Vector3 BattingView = new(-0.13f, 4.42f, -20.67f);
 
     /// <summary>The camera's turn at the batting view: facing the pitcher, tilted slightly down.</summary>
-    public static readonly Vector3 BattingViewAngles = new(8f, 0f, 0f);
+    public static readonly Vector3 BattingViewAngles = new(17f, 0f, 0f);
 
     /// <summary>The aim point of every pitch, beyond the batting zone so every flight ends past it.</summary>
     public static readonly Vector3 AimPoint = new(0f, 1.45f, -16.6f);
 
     /// <summary>Where the pitcher's hand lets the ball go, in front of and above his head.</summary>
     public static readonly Vector3 BallStart = StadiumBuilder.Mound + new Vector3(0.21f, 1.93f, -1.58f);
+
+    /// <summary>The foot of the rack that holds the two helmets.</summary>
+    private static readonly Vector3 HelmetRack = new(-3.1f, 0f, -14.2f);
 
     /// <summary>The middle of the home-run window along z, where the ring is drawn.</summary>
     private const float RingZ = -15.46f;
@@ -76,8 +79,9 @@ internal static class PlayFieldBuilder
         play.target_Gold1 = Empty(scene, field, "target_Gold1", new Vector3(-6f, 30f, 80f));
         play.target_Gold2 = Empty(scene, field, "target_Gold2", new Vector3(8f, 28f, 76f));
 
-        (play.Helmetanim2, play.HelmetAnim2) = Helmet(scene, field, "Helmetanim2", "hel2", new Vector3(-2.15f, 1.05f, -17.6f));
-        (play.Helmetanim1, play.HelmetAnim1) = Helmet(scene, field, "Helmetanim1", "hel1", new Vector3(-1.7f, 1.05f, -17.6f));
+        // The two lives stand on a rack at the left of the batting view, where they can be seen to fall.
+        (play.Helmetanim2, play.HelmetAnim2) = Helmet(scene, field, "Helmetanim2", "hel2", HelmetRack + new Vector3(-0.25f, 0.68f, 0f));
+        (play.Helmetanim1, play.HelmetAnim1) = Helmet(scene, field, "Helmetanim1", "hel1", HelmetRack + new Vector3(0.25f, 0.68f, 0f));
         HelmetStand(scene, field);
 
         var fire = scene.Create("BowlerGoldenFire", field);
@@ -195,8 +199,8 @@ internal static class PlayFieldBuilder
     private static void HelmetStand(EngineScene scene, GameObject parent)
     {
         var stand = scene.Create("HelmetStand", parent);
-        stand.Transform.Position = new Vector3(-1.92f, 0.45f, -17.6f);
-        stand.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0.45f);
+        stand.Transform.Position = HelmetRack + new Vector3(0f, 0.27f, 0f);
+        stand.Transform.LocalScale = new Vector3(1.1f, 0.54f, 0.5f);
         var crate = stand.AddComponent<Shape>();
         crate.Kind = ShapeKind.Box;
         crate.Static = true;

@@ -46,12 +46,14 @@ internal static class PlayingSceneBuilder
         camera.AddComponent<Camera>().FieldOfView = 55f;
 
         StadiumBuilder.Build(scene);
+        var canvas = scene.Create("Canvas");
 
+        // The ad manager starts before the play controller, which asks it for a video in its own start-up.
+        var ads = AdvertBuilder.Build(scene, canvas, settings);
         var effects = scene.Create("PlayEffects").AddComponent<test>();
         effects.Firework = PlayFieldBuilder.Fireworks(scene, effects.GameObject, "Firework", new Vector3(-10f, 26f, 70f));
         var play = PlayFieldBuilder.Build(scene);
 
-        var canvas = scene.Create("Canvas");
         var title = Ui.Text(scene, canvas, "Title", new Vector2(640f, 96f), new Vector2(900f, 120f), "Pitchlark", 104f, Rgba.White);
         title.Shadow = true;
 
@@ -66,7 +68,6 @@ internal static class PlayingSceneBuilder
         matchMaking.HighScore = Ui.Text(scene, canvas, "HighScore", new Vector2(640f, 400f), new Vector2(200f, 60f), "0", 48f, Palette.Gold);
         matchMaking.HighScore.GameObject.SetActive(false);
 
-        var ads = AdvertBuilder.Build(scene, canvas, settings);
         PlayHudBuilder.Build(scene, canvas, play, manager, effects, ads, gameManager);
 
         BuildSettings(scene, canvas, soundManager);
