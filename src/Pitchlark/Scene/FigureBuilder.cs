@@ -391,9 +391,10 @@ internal static class FigureBuilder
     }
 
     /// <summary>
-    /// The swing, in the batter's space (+z towards the plate, -x towards the pitcher): a small load back,
-    /// the hips lead, the bat drops flat behind him and sweeps level across the front of the plate around
-    /// 0.28 s, then he rolls over and finishes with the bat wrapped around his shoulders by 0.45 s.
+    /// The swing, in the batter's space (+z towards the plate, -x towards the pitcher). The game judges the
+    /// ball as soon as the tap lands, so the bat must be there at once: a hitch of a load, the hips lead, the
+    /// bat drops flat behind him and sweeps level through the hitting point out in front of the plate at
+    /// 0.1 s, then he rolls over and finishes with the bat wrapped around his shoulders by 0.33 s.
     /// </summary>
     private static Motion Swing(Body body, GameObject grip)
     {
@@ -404,60 +405,60 @@ internal static class FigureBuilder
             .Move(
                 body.Hips,
                 (0f, new Vector3(0f, 0.86f, 0f)),
-                (0.1f, new Vector3(0.05f, 0.86f, -0.01f)),
-                (0.2f, new Vector3(-0.05f, 0.84f, 0f)),
-                (0.28f, new Vector3(-0.1f, 0.85f, 0.02f)),
-                (0.45f, new Vector3(-0.13f, 0.87f, 0f)),
+                (0.03f, new Vector3(0.04f, 0.86f, -0.01f)),
+                (0.066f, new Vector3(-0.05f, 0.84f, 0f)),
+                (0.1f, new Vector3(-0.1f, 0.85f, 0.02f)),
+                (0.32f, new Vector3(-0.13f, 0.87f, 0f)),
                 (0.6f, new Vector3(-0.13f, 0.87f, 0f)))
             .Turn(
                 body.Hips,
                 (0f, Vector3.Zero),
-                (0.1f, new Vector3(0f, 12f, 0f)),
-                (0.2f, new Vector3(0f, -15f, 0f)),
-                (0.28f, new Vector3(0f, -48f, 0f)),
-                (0.36f, new Vector3(0f, -68f, 0f)),
-                (0.45f, new Vector3(0f, -78f, 0f)),
+                (0.03f, new Vector3(0f, 8f, 0f)),
+                (0.066f, new Vector3(0f, -15f, 0f)),
+                (0.1f, new Vector3(0f, -48f, 0f)),
+                (0.145f, new Vector3(0f, -68f, 0f)),
+                (0.32f, new Vector3(0f, -78f, 0f)),
                 (0.6f, new Vector3(0f, -78f, 0f)))
             .Turn(
                 body.Torso,
                 (0f, new Vector3(16f, 12f, 0f)),
-                (0.1f, new Vector3(16f, 24f, 0f)),
-                (0.2f, new Vector3(16f, 10f, -6f)),
-                (0.28f, new Vector3(14f, -32f, -10f)),
-                (0.36f, new Vector3(10f, -45f, -2f)),
-                (0.45f, new Vector3(4f, -42f, 6f)),
+                (0.03f, new Vector3(16f, 20f, 0f)),
+                (0.066f, new Vector3(16f, 10f, -6f)),
+                (0.1f, new Vector3(14f, -32f, -10f)),
+                (0.145f, new Vector3(10f, -45f, -2f)),
+                (0.32f, new Vector3(4f, -42f, 6f)),
                 (0.6f, new Vector3(4f, -42f, 6f)))
             .Turn(
                 body.Neck,
                 (0f, new Vector3(8f, -84f, 0f)),
-                (0.1f, new Vector3(8f, -98f, 0f)),
-                (0.2f, new Vector3(14f, -64f, 0f)),
-                (0.28f, new Vector3(24f, 30f, 0f)),
-                (0.45f, new Vector3(6f, 34f, 0f)),
+                (0.03f, new Vector3(8f, -92f, 0f)),
+                (0.066f, new Vector3(14f, -64f, 0f)),
+                (0.1f, new Vector3(24f, 30f, 0f)),
+                (0.32f, new Vector3(6f, 34f, 0f)),
                 (0.6f, new Vector3(6f, 34f, 0f)))
 
             // The grip at the knob: its pitch is the bat's angle from upright, its yaw the bat's heading (0 = over the plate).
             .Move(
                 grip,
                 (0f, new Vector3(0.16f, 1.3f, 0.2f)),
-                (0.1f, new Vector3(0.24f, 1.3f, 0.14f)),
-                (0.18f, new Vector3(0.1f, 1.1f, 0.2f)),
-                (0.23f, new Vector3(-0.06f, 0.98f, 0.24f)),
-                (0.28f, new Vector3(-0.2f, 0.95f, 0.22f)),
-                (0.33f, new Vector3(-0.32f, 0.99f, 0.17f)),
-                (0.39f, new Vector3(-0.36f, 1.25f, 0f)),
-                (0.46f, new Vector3(-0.24f, 1.57f, -0.36f)),
+                (0.025f, new Vector3(0.21f, 1.31f, 0.16f)),
+                (0.055f, new Vector3(0.1f, 1.14f, 0.2f)),
+                (0.077f, new Vector3(-0.12f, 1.06f, 0.25f)),
+                (0.1f, new Vector3(-0.4f, 1.12f, 0.2f)),
+                (0.125f, new Vector3(-0.5f, 1.12f, 0.12f)),
+                (0.17f, new Vector3(-0.42f, 1.3f, -0.05f)),
+                (0.33f, new Vector3(-0.24f, 1.57f, -0.36f)),
                 (0.6f, new Vector3(-0.24f, 1.57f, -0.36f)))
             .Turn(
                 grip,
                 (0f, new Vector3(32f, 151f, 0f)),
-                (0.1f, new Vector3(38f, 160f, 0f)),
-                (0.18f, new Vector3(80f, 140f, 0f)),
-                (0.23f, new Vector3(92f, 60f, 0f)),
-                (0.28f, new Vector3(95f, -15f, 0f)),
-                (0.33f, new Vector3(88f, -80f, 0f)),
-                (0.39f, new Vector3(70f, -160f, 0f)),
-                (0.46f, new Vector3(117f, -276f, 0f)),
+                (0.025f, new Vector3(35f, 156f, 0f)),
+                (0.055f, new Vector3(76f, 132f, 0f)),
+                (0.077f, new Vector3(92f, 62f, 0f)),
+                (0.1f, new Vector3(93f, -28f, 0f)),
+                (0.125f, new Vector3(88f, -95f, 0f)),
+                (0.17f, new Vector3(70f, -165f, 0f)),
+                (0.33f, new Vector3(117f, -276f, 0f)),
                 (0.6f, new Vector3(117f, -276f, 0f)))
             .Reach(
                 body.LeftArm,
@@ -465,8 +466,8 @@ internal static class FigureBuilder
                 [(0f, bottomHand)],
                 [
                     (0f, new Vector3(-0.3f, -1f, 0.2f)),
-                    (0.28f, new Vector3(-0.5f, -1f, 0f)),
-                    (0.46f, new Vector3(-1f, -0.6f, 0.3f)),
+                    (0.1f, new Vector3(-0.5f, -1f, 0f)),
+                    (0.33f, new Vector3(-1f, -0.6f, 0.3f)),
                 ],
                 poleSpace: root)
             .Reach(
@@ -475,36 +476,36 @@ internal static class FigureBuilder
                 [(0f, topHand)],
                 [
                     (0f, new Vector3(1f, -0.5f, -0.3f)),
-                    (0.2f, new Vector3(0.3f, -1f, 0f)),
-                    (0.28f, new Vector3(0.3f, -1f, 0f)),
-                    (0.46f, new Vector3(-0.5f, -1f, 0.5f)),
+                    (0.066f, new Vector3(0.3f, -1f, 0f)),
+                    (0.1f, new Vector3(0.3f, -1f, 0f)),
+                    (0.33f, new Vector3(-0.5f, -1f, 0.5f)),
                 ],
                 poleSpace: root)
 
-            // Feet planted wide; the front foot strides a hand's width and opens, the back heel comes up as he turns.
+            // Feet planted wide; the front foot taps a hand's width forward and opens, the back heel comes up as he turns.
             .Reach(
                 body.LeftLeg,
                 root,
                 [
                     (0f, new Vector3(-0.4f, AnkleHeight, 0.02f)),
-                    (0.08f, new Vector3(-0.43f, 0.11f, 0.03f)),
-                    (0.18f, new Vector3(-0.5f, AnkleHeight, 0.03f)),
+                    (0.025f, new Vector3(-0.43f, 0.09f, 0.03f)),
+                    (0.06f, new Vector3(-0.5f, AnkleHeight, 0.03f)),
                     (0.6f, new Vector3(-0.5f, AnkleHeight, 0.03f)),
                 ],
-                [(0f, new Vector3(-0.3f, 0f, 1f)), (0.45f, new Vector3(-0.6f, 0f, 1f))],
-                ends: [(0f, new Vector3(0f, -10f, 0f)), (0.18f, new Vector3(0f, -15f, 0f)), (0.45f, new Vector3(0f, -35f, 0f))])
+                [(0f, new Vector3(-0.3f, 0f, 1f)), (0.32f, new Vector3(-0.6f, 0f, 1f))],
+                ends: [(0f, new Vector3(0f, -10f, 0f)), (0.06f, new Vector3(0f, -15f, 0f)), (0.32f, new Vector3(0f, -35f, 0f))])
             .Reach(
                 body.RightLeg,
                 root,
                 [
                     (0f, new Vector3(0.38f, AnkleHeight, 0f)),
-                    (0.2f, new Vector3(0.38f, AnkleHeight, 0f)),
-                    (0.28f, new Vector3(0.37f, 0.115f, 0.01f)),
-                    (0.36f, new Vector3(0.36f, 0.16f, 0.02f)),
-                    (0.45f, new Vector3(0.34f, 0.18f, 0.02f)),
+                    (0.066f, new Vector3(0.38f, AnkleHeight, 0f)),
+                    (0.1f, new Vector3(0.37f, 0.115f, 0.01f)),
+                    (0.145f, new Vector3(0.36f, 0.16f, 0.02f)),
+                    (0.32f, new Vector3(0.34f, 0.18f, 0.02f)),
                 ],
-                [(0f, new Vector3(0.3f, 0f, 1f)), (0.2f, new Vector3(0f, 0f, 1f)), (0.45f, new Vector3(-1f, -0.3f, 0.4f))],
-                ends: [(0f, new Vector3(0f, 10f, 0f)), (0.2f, new Vector3(0f, 0f, 0f)), (0.28f, new Vector3(15f, -20f, 0f)), (0.36f, new Vector3(30f, -45f, 0f)), (0.45f, new Vector3(40f, -65f, 0f))]);
+                [(0f, new Vector3(0.3f, 0f, 1f)), (0.066f, new Vector3(0f, 0f, 1f)), (0.32f, new Vector3(-1f, -0.3f, 0.4f))],
+                ends: [(0f, new Vector3(0f, 10f, 0f)), (0.066f, new Vector3(0f, 0f, 0f)), (0.1f, new Vector3(15f, -20f, 0f)), (0.145f, new Vector3(30f, -45f, 0f)), (0.32f, new Vector3(40f, -65f, 0f))]);
     }
 
     /// <summary>Legs, hips, waist and chest, arms and head of a player; every joint starts straight and the clip's first pose sets it.</summary>

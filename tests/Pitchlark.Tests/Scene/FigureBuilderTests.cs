@@ -12,6 +12,9 @@ public sealed class FigureBuilderTests
     private static readonly Vector3 Rubber = new(0f, 0.25f, 2f);
     private static readonly Vector3 BattersSpot = new(-0.8f, 0f, -16.2f);
 
+    /// <summary>Where the game meets the ball: out in front of the plate, at about belt height.</summary>
+    private static readonly Vector3 HittingPoint = new(0f, 1.08f, -15.46f);
+
     /// <summary>Builds the figures in a running world, past the start-up frame, with a clock counting the clip's own time.</summary>
     private sealed class Stage
     {
@@ -134,7 +137,7 @@ public sealed class FigureBuilderTests
     }
 
     [Fact]
-    public void The_batter_sweeps_the_bat_level_across_the_front_of_the_plate_and_finishes_wrapped_around_his_shoulders()
+    public void The_batter_sweeps_the_bat_level_through_the_hitting_point_a_tenth_of_a_second_after_the_tap_and_finishes_wrapped_around_his_shoulders()
     {
         Batter batter = null!;
         var stage = new Stage((scene, field) => batter = FigureBuilder.BuildBatter(scene, field, BattersSpot));
@@ -143,7 +146,6 @@ public sealed class FigureBuilderTests
         var sweet = Find(batter.Root, "SweetSpot");
         var head = Find(batter.Root, "Face");
         var hands = new[] { (Find(batter.Root, "ArmLeftEnd"), 0.05f), (Find(batter.Root, "ArmRightEnd"), 0.15f) };
-        var plate = StadiumBuilder.HomePlate;
         var restTip = tip.Transform.Position;
 
         // Stance: the bat up over his back shoulder, its tip behind him and towards the catcher.
@@ -152,23 +154,32 @@ public sealed class FigureBuilderTests
         Assert.Equal(0f, bottom, 0.005f);
         Assert.InRange(top - bottom, 1.6f, 1.9f);
 
+        // The game judges the ball at once, so the sweet spot must pass the hitting point early; it moves
+        // far between frames there, so the pass is looked for along each frame's stretch of its path.
         stage.Raise(batter.Swing, "shot");
-        var contact = (Time: -1f, Point: Vector3.Zero);
-        var pointedAtCatcher = false;
-        var pointedAtPitcher = false;
+        var contact = (Time: -1f, Miss: float.MaxValue, Point: Vector3.Zero, Along: Vector3.Zero);
+        var frames = new List<(float Time, Vector3 Along, Vector3 Sweet)>();
+        var (lastSweet, lastAlong) = (sweet.Transform.Position, Vector3.Zero);
+        var settled = Vector3.Zero;
         while (stage.ClipTime < 0.6f - 1e-4f)
         {
             stage.Step();
             var t = stage.ClipTime;
             var from = knob.Transform.Position;
             var along = tip.Transform.Position - from;
-            pointedAtCatcher |= t < 0.25f && along.Z < -0.5f;
-            pointedAtPitcher |= contact.Time > 0f && along.Z > 0.5f;
-            var level = MathF.Abs(along.Y) < 0.15f;
-            var overPlate = sweet.Transform.Position is { X: > -0.3f and < 0.3f, Y: > 0.5f and < 1.2f } s && s.Z > plate.Z - 0.3f && s.Z < plate.Z + 0.5f;
-            if (contact.Time < 0f && level && along.X > 0.7f && overPlate)
+            frames.Add((t, along, sweet.Transform.Position));
+            var path = sweet.Transform.Position - lastSweet;
+            var share = path.LengthSquared() < 1e-10f ? 1f : Math.Clamp(Vector3.Dot(HittingPoint - lastSweet, path) / path.LengthSquared(), 0f, 1f);
+            var passing = lastSweet + (path * share);
+            if (Vector3.Distance(passing, HittingPoint) < contact.Miss)
             {
-                contact = (t, sweet.Transform.Position);
+                contact = (t - ((1f - share) / 60f), Vector3.Distance(passing, HittingPoint), passing, share < 0.5f ? lastAlong : along);
+            }
+
+            (lastSweet, lastAlong) = (sweet.Transform.Position, along);
+            if (MathF.Abs(t - 0.35f) < 0.5f / 60f)
+            {
+                settled = tip.Transform.Position;
             }
 
             foreach (var (hand, onHandle) in hands)
@@ -180,11 +191,19 @@ public sealed class FigureBuilderTests
             Assert.Equal(0f, HeightSpan(batter.Root).Bottom, 0.015f);
         }
 
-        Assert.True(pointedAtCatcher, "the bat never trailed back towards the catcher");
-        Assert.InRange(contact.Time, 0.25f, 0.35f);
-        Assert.True(pointedAtPitcher, "the bat never came round towards the pitcher after the contact");
+        Assert.InRange(contact.Time, 0.06f, 0.14f);
+        Assert.True(contact.Miss < 0.15f, $"the sweet spot passes {contact.Miss:F2} m from the hitting point, nearest at {contact.Point}");
+        Assert.True(MathF.Abs(contact.Along.Y) < 0.15f && contact.Along.X > 0.7f, $"the bat at the contact runs {contact.Along}, not level across the plate");
+        foreach (var near in frames.Where(f => MathF.Abs(f.Time - contact.Time) < 1.05f / 60f))
+        {
+            Assert.True(MathF.Abs(near.Sweet.Y - contact.Point.Y) < 0.1f, $"the sweet spot at {near.Time:F3} s is at {near.Sweet.Y:F2} m, chopping through the contact instead of sweeping level");
+        }
+
+        Assert.True(frames.Exists(f => f.Time < contact.Time && f.Along.Z < -0.5f), "the bat never trailed back towards the catcher before the contact");
+        Assert.True(frames.Exists(f => f.Time > contact.Time && f.Along.Z > 0.5f), "the bat never came round towards the pitcher after the contact");
         var finish = tip.Transform.Position;
         Assert.True(finish.X < BattersSpot.X && finish.Z < knob.Transform.Position.Z, $"the finish leaves the bat tip at {finish}, not behind his back");
+        Assert.True(Vector3.Distance(settled, finish) < 0.02f, $"the bat is still moving at 0.35 s, {Vector3.Distance(settled, finish):F2} m short of the finish");
 
         // The game holds the finish, then lets him go back to his stance.
         batter.Swing.Speed = 0f;
@@ -254,35 +273,6 @@ public sealed class FigureBuilderTests
         var shapes = Shapes(root).ToList();
         Assert.DoesNotContain(shapes, s => s.Static);
         Assert.InRange(shapes.Select(s => s.Material).Distinct().Count(), 1, Math.Max(2, shapes.Count / 2));
-    }
-
-    [Fact]
-    public void ZzProbe()
-    {
-        Batter batter = null!;
-        var stage = new Stage((scene, field) => batter = FigureBuilder.BuildBatter(scene, field, BattersSpot));
-        var knob = Find(batter.Root, "Bat");
-        var tip = Find(batter.Root, "BatTip");
-        var sweet = Find(batter.Root, "SweetSpot");
-        var head = Find(batter.Root, "Face");
-        var hands = new[] { (Find(batter.Root, "ArmLeftEnd"), 0.05f), (Find(batter.Root, "ArmRightEnd"), 0.15f) };
-        var hit = new Vector3(0f, 1.08f, -15.46f);
-        var sb = new System.Text.StringBuilder();
-        stage.Raise(batter.Swing, "shot");
-        var prev = sweet.Transform.Position;
-        while (stage.ClipTime < 0.6f - 1e-4f)
-        {
-            stage.Step();
-            var t = stage.ClipTime;
-            var from = knob.Transform.Position;
-            var along = tip.Transform.Position - from;
-            var s = sweet.Transform.Position;
-            var h = hands.Select(x => Vector3.Distance(x.Item1.Transform.Position, Vector3.Transform(new Vector3(0f, x.Item2, 0f), knob.Transform.LocalToWorld))).Max();
-            sb.AppendLine($"{t:F3} sweet ({s.X:F2},{s.Y:F2},{s.Z:F2}) d {Vector3.Distance(s, hit):F3} seg {DistanceToSegment(hit, prev, s):F3} along ({along.X:F2},{along.Y:F2},{along.Z:F2}) hand {h:F3} head {DistanceToSegment(head.Transform.Position, from, tip.Transform.Position):F2} bottom {HeightSpan(batter.Root).Bottom:F3} tip ({tip.Transform.Position.X:F2},{tip.Transform.Position.Y:F2},{tip.Transform.Position.Z:F2})");
-            prev = s;
-        }
-
-        File.WriteAllText("/tmp/probe.txt", sb.ToString());
     }
 
     private static GameObject Find(GameObject root, string name) =>
