@@ -12,9 +12,16 @@ public sealed class EngineServices
 
     public required IAudioOutput Audio { get; init; }
 
+    public required IPhotoPicker PhotoPicker { get; init; }
+
+    public required IPermissions Permissions { get; init; }
+
     public required PreferencesStore Store { get; init; }
 
     public required ILoggerFactory LoggerFactory { get; init; }
+
+    /// <summary>Where the player is handed over to the device: sharing, mail, web pages.</summary>
+    public required IActivity Activity { get; init; }
 
     /// <summary>Seed of the random numbers; null for a different game each run.</summary>
     public int? Seed { get; init; }

@@ -66,6 +66,9 @@ public sealed class World
 
     public SpriteLibrary Sprites { get; } = new();
 
+    /// <summary>Picked photo paths waiting for the game thread.</summary>
+    public PhotoInbox Photos { get; } = new();
+
     public PhysicsWorld Physics { get; } = new();
 
     /// <summary>The visible screen elements back to front, as of the end of the last frame.</summary>

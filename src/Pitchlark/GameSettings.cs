@@ -26,4 +26,13 @@ public sealed class GameSettings
 
     /// <summary>Seconds of real time a rewarded video plays before it rewards.</summary>
     public float AdLength { get; set; } = 5f;
+
+    /// <summary>Where friends download the game; it goes into the invitation the player shares.</summary>
+    public string DownloadLink { get; set; } = "https://pitchlark.example/download";
+
+    /// <summary>The game's page at the store, opened by the rate button.</summary>
+    public string StorePageUrl { get; set; } = "https://pitchlark.example/store";
+
+    /// <summary>The address the feedback button writes to.</summary>
+    public string SupportEmail { get; set; } = "support@pitchlark.example";
 }

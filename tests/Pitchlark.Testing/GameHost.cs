@@ -7,6 +7,7 @@ using Pitchlark.Engine.Screen;
 using Pitchlark.Engine.Storage;
 using Pitchlark.Match;
 using Pitchlark.Play;
+using Pitchlark.State;
 using Pitchlark.Testing.Fakes;
 
 namespace Pitchlark.Testing;
@@ -36,8 +37,11 @@ public sealed class GameHost
             {
                 Platform = options.Platform,
                 Audio = options.Audio,
+                PhotoPicker = options.PhotoPicker,
+                Permissions = options.Permissions,
                 Store = Store,
                 LoggerFactory = _log,
+                Activity = options.Activity,
                 Seed = options.Seed,
             },
             options.Settings);
@@ -54,6 +58,12 @@ public sealed class GameHost
     public FakePlatform Platform => Options.Platform;
 
     public FakeAudio Audio => Options.Audio;
+
+    public FakePhotoPicker PhotoPicker => Options.PhotoPicker;
+
+    public FakePermissions Permissions => Options.Permissions;
+
+    public FakeActivity Activity => Options.Activity;
 
     /// <summary>Every line logged so far.</summary>
     public IReadOnlyList<LogLine> Log => _log.Lines;
@@ -136,14 +146,24 @@ public sealed class GameHost
     }
 
     /// <summary>
-    /// Begins an innings the way a match does: the opponent's high score goes on the versus screen's
-    /// label, and the play object is switched on (its controller starts the innings in the next frame).
+    /// Begins an innings the way a match does, without the versus screen and the glide: once the loading
+    /// cover is gone, the opponent's high score goes on the versus screen's label, the home screen goes
+    /// away and the play object is switched on (its controller starts the innings in the next frame).
     /// </summary>
     public void BeginInnings(int opponentHighScore)
     {
+        WaitForHome();
         MatchMaking.inst!.HighScore.Text = opponentHighScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        GamePlayManager.inst!.BallScript.SetActive(true);
+        GamePlayManager.inst!.Dashboard.SetActive(false);
+        GamePlayManager.inst.BallScript.SetActive(true);
     }
+
+    /// <summary>Runs until the loading cover over the home screen has closed.</summary>
+    public void WaitForHome() =>
+        RunUntil(() => GameManager.inst!.SplashScreen.Transform.LocalScale == Vector3.Zero, 10f);
+
+    /// <summary>A picked photo's path, handed over as the desktop's chooser does; the game sees it in the next frame.</summary>
+    public void DeliverPhoto(string path) => World.Photos.Post(path);
 
     /// <summary>The back key, in the next frame.</summary>
     public void PressBack()
@@ -232,6 +252,12 @@ public sealed class GameHost
         if (World.Input.ClickTarget != element)
         {
             throw new InvalidOperationException($"The click on '{path}' went to '{World.Input.ClickTarget?.GameObject.Name ?? "nothing"}'.");
+        }
+
+        if (element is Button { FireOnRelease: true })
+        {
+            // A list row runs when the pointer is let go over it.
+            Step();
         }
     }
 }

@@ -18,5 +18,11 @@ public sealed class GameHostOptions
 
     public FakeAudio Audio { get; set; } = new();
 
+    public FakePhotoPicker PhotoPicker { get; set; } = new();
+
+    public FakePermissions Permissions { get; set; } = new();
+
+    public FakeActivity Activity { get; set; } = new();
+
     public GameSettings Settings { get; set; } = new();
 }

@@ -65,18 +65,24 @@ internal sealed class DesktopHost
         FrameRenderer? renderer = null;
         try
         {
+            var activity = new DesktopActivity(_loggers.CreateLogger("Pitchlark.Activity"));
+            using var photoPicker = new DesktopPhotoPicker(_loggers.CreateLogger("Pitchlark.Photos"));
             var services = new EngineServices
             {
+                PhotoPicker = photoPicker,
+                Permissions = new DesktopPermissions(),
                 Platform = new DesktopPlatform(settings.Offline, dataFolderWritable ? dataFolder : null, _loggers.CreateLogger("Pitchlark.Platform")),
                 Audio = audio,
                 Store = store,
                 LoggerFactory = _loggers,
+                Activity = activity,
                 Seed = seed,
             };
             renderer = new FrameRenderer(_loggers.CreateLogger("Pitchlark.Renderer"));
             var world = PitchlarkGame.Start(services, settings.Game);
+            photoPicker.Inbox = world.Photos;
             _log.LogInformation($"Started Pitchlark {services.Platform.VersionName} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {dataFolder})");
-            Loop(world, store, renderer);
+            Loop(world, store, renderer, activity);
             _log.LogInformation($"{_stats.Summary()}; {renderer.DrawCalls} model draw calls in the last frame");
         }
         finally
@@ -94,7 +100,7 @@ internal sealed class DesktopHost
         _signalled = true;
     }
 
-    private void Loop(World world, PreferencesStore store, FrameRenderer renderer)
+    private void Loop(World world, PreferencesStore store, FrameRenderer renderer, DesktopActivity activity)
     {
         var input = new FrameInput();
         var clock = Stopwatch.StartNew();
@@ -133,6 +139,7 @@ internal sealed class DesktopHost
 
             var fit = ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             InputReader.Read(input, fit);
+            InputReader.ReadDroppedFiles(world.Photos);
             var now = clock.Elapsed.TotalSeconds;
             world.Frame(now, input);
             input.Clear();
@@ -142,6 +149,7 @@ internal sealed class DesktopHost
             var last = _options.Frames is { } frames && frame >= frames;
             Raylib.BeginDrawing();
             renderer.Draw(world, now);
+            activity.DrawNotice(renderer.Text);
             var drawn = Stopwatch.GetTimestamp();
             if (last && _options.ScreenshotPath is { } path)
             {

@@ -1,4 +1,5 @@
 using Pitchlark.Desktop.Rendering;
+using Pitchlark.Engine.Device;
 using Pitchlark.Engine.Input;
 using Raylib_cs;
 
@@ -29,6 +30,24 @@ internal static class InputReader
             if (codepoint is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF) and not 0x7F)
             {
                 AppendCodepoint(input, codepoint);
+            }
+        }
+    }
+
+    /// <summary>Files dropped on the window are picked photos, like the chooser's answer.</summary>
+    public static void ReadDroppedFiles(PhotoInbox inbox)
+    {
+        // The dropped flag stays up until the list is unloaded, which GetDroppedFiles does after copying it.
+        if (!Raylib.IsFileDropped())
+        {
+            return;
+        }
+
+        foreach (var path in Raylib.GetDroppedFiles())
+        {
+            if (!string.IsNullOrWhiteSpace(path))
+            {
+                inbox.Post(path);
             }
         }
     }

@@ -22,9 +22,29 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
     /// <summary>Draws the items; the time (in seconds) blinks the caret.</summary>
     public void Draw(IReadOnlyList<ScreenItem> items, ScreenFit fit, double time)
     {
+        var clipped = false;
+        var clip = ScreenClip.None;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            if (item.Clip != clip)
+            {
+                // Items inside a scroll view show only within its viewport.
+                if (clipped)
+                {
+                    Raylib.EndScissorMode();
+                }
+
+                clip = item.Clip;
+                clipped = !clip.IsNone;
+                if (clipped)
+                {
+                    var min = fit.ToWindow(clip.Min);
+                    var max = fit.ToWindow(clip.Max);
+                    Raylib.BeginScissorMode((int)MathF.Floor(min.X), (int)MathF.Floor(min.Y), (int)MathF.Ceiling(max.X - min.X), (int)MathF.Ceiling(max.Y - min.Y));
+                }
+            }
+
             var rotated = item.RotationDegrees != 0f;
             var centre = fit.ToWindow(item.Center);
             if (rotated)
@@ -54,6 +74,11 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
             {
                 Rlgl.PopMatrix();
             }
+        }
+
+        if (clipped)
+        {
+            Raylib.EndScissorMode();
         }
     }
 

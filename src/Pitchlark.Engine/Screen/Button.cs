@@ -8,6 +8,9 @@ public sealed class Button : Component, IScreenElement
     /// <summary>The button operation bound by the scene.</summary>
     public Action? OnClick { get; set; }
 
+    /// <summary>Runs on release instead of press, and not at all if the pointer was dragged: for rows of a scroll view.</summary>
+    public bool FireOnRelease { get; set; }
+
     /// <summary>A button that is not interactable swallows clicks and does nothing.</summary>
     public bool Interactable { get; set; } = true;
 

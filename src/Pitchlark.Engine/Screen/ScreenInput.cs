@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pitchlark.Engine.Input;
 using Pitchlark.Engine.Scenes;
 
@@ -10,9 +11,17 @@ namespace Pitchlark.Engine.Screen;
 /// </summary>
 internal sealed class ScreenInput
 {
+    /// <summary>A pointer that moves further than this while held is dragging, not clicking.</summary>
+    private const float DragThreshold = 10f;
+
     private readonly ScreenList _screen;
     private Button? _pressed;
     private InputField? _focused;
+    private ScrollView? _dragging;
+    private Vector2 _pressPoint;
+    private Vector2 _lastPoint;
+    private bool _dragged;
+    private bool _wasHeld;
 
     public ScreenInput(ScreenList screen) => _screen = screen;
 
@@ -35,8 +44,15 @@ internal sealed class ScreenInput
         UpdateHover(items, hovered as Button);
         if (_pressed is not null && (!raw.PointerHeld || !IsShown(_pressed)))
         {
-            _pressed.Pressed = false;
+            // A row of a list runs when the pointer is let go over it without having dragged the list.
+            var released = _pressed;
+            released.Pressed = false;
             _pressed = null;
+            if (released.FireOnRelease && _wasHeld && !_dragged && hovered == released && IsShown(released))
+            {
+                released.Click();
+                released.Pressed = false;
+            }
         }
 
         if (_focused is not null && !IsShown(_focused))
@@ -44,10 +60,20 @@ internal sealed class ScreenInput
             Unfocus();
         }
 
+        if (raw.Wheel != 0f && ScrollViewAt(items, raw.PointerPosition) is { } wheeled)
+        {
+            wheeled.ScrollBy(-raw.Wheel * wheeled.WheelStep);
+        }
+
+        Drag(raw);
+
         var tap = false;
         if (raw.PointerPressed)
         {
             state.ClickTarget = hovered;
+            _pressPoint = _lastPoint = raw.PointerPosition;
+            _dragged = false;
+            _dragging = ScrollViewAt(items, raw.PointerPosition);
             if (hovered is not InputField)
             {
                 Unfocus();
@@ -55,6 +81,10 @@ internal sealed class ScreenInput
 
             switch (hovered)
             {
+                case Button { Interactable: true, FireOnRelease: true } button:
+                    _pressed = button;
+                    button.Pressed = true;
+                    break;
                 case Button { Interactable: true } button:
                     _pressed = button;
                     button.Click();
@@ -91,13 +121,54 @@ internal sealed class ScreenInput
         }
 
         state.TapDown = tap;
+        _wasHeld = raw.PointerHeld || raw.PointerPressed;
     }
 
-    /// <summary>Forgets the pressed button and focused field, as after a scene load.</summary>
+    /// <summary>Forgets the pressed button, the focused field and any drag, as after a scene load.</summary>
     public void Reset()
     {
         _pressed = null;
         _focused = null;
+        _dragging = null;
+    }
+
+    private static ScrollView? ScrollViewAt(IReadOnlyList<ScreenItem> items, Vector2 point)
+    {
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            if (items[i].Element is ScrollView view && items[i].Contains(point))
+            {
+                return view;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A held pointer that moved over a list scrolls it, and stops counting as a click.</summary>
+    private void Drag(FrameInput raw)
+    {
+        if (_dragging is null || !raw.PointerHeld || raw.PointerPressed)
+        {
+            if (!raw.PointerHeld)
+            {
+                _dragging = null;
+            }
+
+            return;
+        }
+
+        if (!_dragged && Vector2.Distance(raw.PointerPosition, _pressPoint) > DragThreshold)
+        {
+            _dragged = true;
+        }
+
+        if (_dragged && IsShown(_dragging))
+        {
+            _dragging.ScrollBy(_lastPoint.Y - raw.PointerPosition.Y);
+        }
+
+        _lastPoint = raw.PointerPosition;
     }
 
     private static bool IsShown(Component component) =>

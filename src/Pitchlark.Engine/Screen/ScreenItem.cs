@@ -4,10 +4,15 @@ using Pitchlark.Engine.Scenes;
 namespace Pitchlark.Engine.Screen;
 
 /// <summary>One visible screen component with its box in reference pixels, as drawn and hit-tested.</summary>
-public readonly record struct ScreenItem(Component Element, Vector2 Center, Vector2 Size, float RotationDegrees, ScreenLayer Layer)
+public readonly record struct ScreenItem(Component Element, Vector2 Center, Vector2 Size, float RotationDegrees, ScreenLayer Layer, ScreenClip Clip)
 {
     public bool Contains(Vector2 point)
     {
+        if (!Clip.Contains(point))
+        {
+            return false;
+        }
+
         if (RotationDegrees != 0f)
         {
             var radians = -RotationDegrees * MathF.PI / 180f;

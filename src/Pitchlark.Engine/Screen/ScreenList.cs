@@ -43,7 +43,7 @@ public sealed class ScreenList
                 return null;
             }
 
-            var takesClicks = item.Element is Button or InputField || item.Element is Picture { BlocksClicks: true };
+            var takesClicks = item.Element is Button or InputField or ScrollView || item.Element is Picture { BlocksClicks: true };
             if (takesClicks && item.Contains(point))
             {
                 return item.Element;
@@ -63,7 +63,7 @@ public sealed class ScreenList
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i], Vector2.Zero, Vector2.One, 0f, ScreenLayer.Screens);
+            Visit(roots[i], Vector2.Zero, Vector2.One, 0f, ScreenLayer.Screens, ScreenClip.None);
         }
 
         _items.Clear();
@@ -74,7 +74,7 @@ public sealed class ScreenList
     }
 
     /// <summary>Screen objects are flat: a centre, a scale and a turn about the view axis are all a branch needs.</summary>
-    private void Visit(GameObject node, Vector2 parentCentre, Vector2 parentScale, float parentRotation, ScreenLayer layer)
+    private void Visit(GameObject node, Vector2 parentCentre, Vector2 parentScale, float parentRotation, ScreenLayer layer, ScreenClip clip)
     {
         var transform = node.Transform;
         var scale = transform.LocalScale;
@@ -95,19 +95,25 @@ public sealed class ScreenList
         var centre = parentCentre + offset;
         var worldScale = parentScale * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         var rotation = transform.LocalRotation.IsIdentity ? parentRotation : parentRotation + Angles.ToEuler(transform.LocalRotation).Z;
+        var size = transform.Size * worldScale;
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is IScreenElement)
             {
-                _layers[(int)layer].Add(new ScreenItem(components[i], centre, transform.Size * worldScale, rotation % 360f, layer));
+                _layers[(int)layer].Add(new ScreenItem(components[i], centre, size, rotation % 360f, layer, clip));
+            }
+
+            if (components[i] is ScrollView)
+            {
+                clip = clip.Intersect(new ScreenClip(centre - (size / 2f), centre + (size / 2f)));
             }
         }
 
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], centre, worldScale, rotation, layer);
+            Visit(children[i], centre, worldScale, rotation, layer, clip);
         }
     }
 }

@@ -4,7 +4,7 @@ using Pitchlark.Engine.Scenes;
 namespace Pitchlark.Menus;
 
 /// <summary>The settings popup: the sound switch with its pictures, and the no-network message.</summary>
-public sealed class Setting : Component
+public sealed partial class Setting : Component
 {
     public static Setting? inst;
 

@@ -105,17 +105,6 @@ public sealed partial class Ball_Controller
         StartRoutine(ShowWinningScreen());
     }
 
-    /// <summary>
-    /// The end of an innings. Until the result screen exists it ends play the way the result screen does:
-    /// it switches the play object off, which ends every routine of this controller.
-    /// </summary>
-    public IEnumerator ShowWinningScreen()
-    {
-        GameOver = true;
-        GamePlayManager.inst!.BallScript.SetActive(false);
-        yield break;
-    }
-
     private static void LoseHelmet(Animator animator, string flag, GameObject marker, GameObject helmet)
     {
         animator.SetBool(flag, true);

@@ -9,6 +9,12 @@ public static class Freezes
     /// <summary>The golden home-run popup, at its pause point.</summary>
     public const string GoldenPopup = "golden popup";
 
+    /// <summary>The pause panel.</summary>
+    public const string Pause = "pause";
+
+    /// <summary>The leave-play prompt.</summary>
+    public const string LeavePrompt = "leave prompt";
+
     /// <summary>The advert promo while it plays.</summary>
     public const string Advert = "advert";
 }

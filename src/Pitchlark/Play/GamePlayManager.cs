@@ -1,8 +1,21 @@
+using System.Collections;
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Pitchlark.Engine.Animation;
 using Pitchlark.Engine.Scenes;
+using Pitchlark.Engine.Screen;
+using Pitchlark.Engine.Time;
+using Pitchlark.Match;
+using Pitchlark.Menus;
+using Pitchlark.Service;
+using Pitchlark.State;
 
 namespace Pitchlark.Play;
 
-/// <summary>The play-scene manager: the flag that blocks the swing and the play screen's shared objects.</summary>
+/// <summary>
+/// The play-scene manager: the camera between the home view and the batting view, switching play on,
+/// pause and resume, the flag that blocks the swing, the offline opponents and the stored photo.
+/// </summary>
 public sealed class GamePlayManager : Component
 {
     public static GamePlayManager? inst;
@@ -10,19 +23,159 @@ public sealed class GamePlayManager : Component
     /// <summary>The swing is blocked: taps do not swing the bat while it is true.</summary>
     public static bool pr = true;
 
-    /// <summary>The to-win text of the play screen.</summary>
-    public GameObject Wintext = null!;
+    public static string OpponentImage = "Opponent/";
+    public static string AvatarImage = "AvatarImage/";
 
-    /// <summary>The play object, carrying the play controller and the batsman; active exactly while play is under way.</summary>
+    /// <summary>The home view and the batting view of the camera, in world units.</summary>
+    public static readonly Vector3 HomeView = new(0.82f, 9.36f, 0.6f);
+    public static readonly Vector3 BattingView = new(-0.13f, 4.42f, -20.67f);
+
+    public Camera maincam = null!;
+    public bool StopCamera = true;
+    public Vector3 temp2;
+    public GameObject matchmaking = null!;
+    public GameObject Dashboard = null!;
     public GameObject BallScript = null!;
-
+    public GameObject RoundImg = null!;
     public GameObject LevelImg = null!;
+    public GameObject Banner = null!;
+    public Animator BannerAnim = null!;
+    public GameObject Wintext = null!;
+    public GameObject Pause_Panle = null!;
+    public int UserTotalScore;
+    public List<OnlineData> offdata = [];
+
+    private string _appliedPhoto = "";
+    private Routine? _switchOn;
+    private DelayedCall? _inningsStart;
 
     internal static void ResetClassWide()
     {
         inst = null;
         pr = true;
+        OpponentImage = "Opponent/";
+        AvatarImage = "AvatarImage/";
     }
 
     protected override void OnCreate() => inst = this;
+
+    protected override void OnStart()
+    {
+        World.Device.TargetFrameRate = 60;
+        maincam.Transform.Position = HomeView;
+        temp2 = BattingView;
+        // Without the service's addresses the game never asks it, and plays offline whatever the network.
+        if (World.Device.IsNetworkUp && WebAPI.IsAvailable)
+        {
+            DashBoard.Inst!.EditName.Text = GameManager.inst!.UserName;
+        }
+        else
+        {
+            SetOffData();
+            var stored = Store.Read(StoreKeys.UserName);
+            DashBoard.Inst!.EditName.Text = stored.Length == 0 ? "Guest_13245" : stored;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var photo = Store.Read(StoreKeys.FilePath);
+        if (photo.Length > 0 && photo != _appliedPhoto)
+        {
+            _appliedPhoto = photo;
+            UIManager.Inst?.OnPhotoPick(photo);
+        }
+
+        if (StopCamera)
+        {
+            return;
+        }
+
+        Wintext.SetActive(false);
+        if (Vector3.DistanceSquared(maincam.Transform.Position, temp2) < 1e-10f)
+        {
+            Arrive();
+            return;
+        }
+
+        maincam.MoveTowards(temp2, 10f * Time.DeltaTime);
+    }
+
+    /// <summary>Waits 2 s of real time, then switches play on.</summary>
+    public IEnumerator ww()
+    {
+        yield return Wait.RealSeconds(2f);
+        BallScript.SetActive(true);
+    }
+
+    /// <summary>The play screen's pause button.</summary>
+    public void Pause_Game()
+    {
+        SoundManager.inst?.OnClickBtnSound();
+        pr = true;
+        Time.Freeze(Freezes.Pause);
+        Pause_Panle.SetActive(true);
+    }
+
+    /// <summary>The pause panel's resume button; the swing stays blocked until the next pitch.</summary>
+    public void Resume_Game()
+    {
+        SoundManager.inst?.OnClickBtnSound();
+        Pause_Panle.SetActive(false);
+        Time.Unfreeze(Freezes.Pause);
+    }
+
+    /// <summary>Loads the first scene of the scene list afresh.</summary>
+    public void refresh() => World.LoadScene(0);
+
+    /// <summary>Builds the roster without a network: the stored one, else the built-in opponents.</summary>
+    public void SetOffData()
+    {
+        var game = GameManager.inst!;
+        var stored = Store.Read(StoreKeys.InventoryCount);
+        if (stored < 1)
+        {
+            for (var j = 0; j < offdata.Count; j++)
+            {
+                game.AddRow(offdata[j].Online_Op_Name, j, NumberText(offdata[j].Score));
+            }
+        }
+        else
+        {
+            Log.LogDebug("Opponents from the stored roster");
+            for (var i = 0; i < Store.Read(StoreKeys.InventoryCount); i++)
+            {
+                game.AddRow(BasicStuff.Trim(Store.Read(StoreKeys.OppName(i))), i, BasicStuff.Trim(Store.Read(StoreKeys.OppScore(i))));
+            }
+        }
+
+        MatchMaking.inst!.Schedule(MatchMaking.inst.waittoload, 1.4f);
+    }
+
+    /// <summary>Stops what a match start left pending: the switch-on and the scheduled innings start.</summary>
+    internal void CancelPending()
+    {
+        StopRoutine(_switchOn);
+        _inningsStart?.Cancel();
+        StopCamera = true;
+    }
+
+    private void Arrive()
+    {
+        StopCamera = true;
+        RoundImg.SetActive(true);
+        LevelImg.SetActive(true);
+        _switchOn = StartRoutine(ww());
+        Batsman.ishitted = false;
+        if (UIManager.Inst is { closewin: true })
+        {
+            _inningsStart = Ball_Controller.Inst is { } play ? play.Schedule(play.Start, 3f) : null;
+        }
+
+        Log.LogDebug("The camera is at the batting view");
+        Banner.SetActive(true);
+        BannerAnim.SetBool("Banner", true);
+    }
+
+    private static string NumberText(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

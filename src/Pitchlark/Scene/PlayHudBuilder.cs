@@ -20,7 +20,8 @@ internal static class PlayHudBuilder
 
     public static void Build(EngineScene scene, GameObject canvas, Ball_Controller play, GamePlayManager manager, test effects, AdManager ads, GameManager game)
     {
-        var hud = Ui.Node(scene, canvas, "GameUIPanel", Ui.ScreenSize / 2f, Ui.ScreenSize);
+        var playScreen = scene.Create("PlayScreen", canvas);
+        var hud = Ui.Node(scene, playScreen, "GameUIPanel", Ui.ScreenSize / 2f, Ui.ScreenSize);
         play.GameUIPanel = hud;
         Ui.Box(scene, hud, "TopBar", new Vector2(0f, -318f), new Vector2(1280f, 84f), Bar);
 
@@ -40,8 +41,8 @@ internal static class PlayHudBuilder
         play.HomeRun_Img = Badge(scene, hud, "HomeRun_Img", new Vector2(430f, -250f), "HOME RUN", Palette.Accent);
         play._7Get = Badge(scene, hud, "_7Get", new Vector2(-540f, -250f), "+7 RUNS", Palette.Gold);
         play._20Get = Badge(scene, hud, "_20Get", new Vector2(-540f, -250f), "+20 RUNS", Palette.Gold);
-        play.heldisa2 = LifeLost(scene, hud, "heldisa2", new Vector2(-560f, 300f));
-        play.heldisa1 = LifeLost(scene, hud, "heldisa1", new Vector2(-500f, 300f));
+        play.heldisa2 = LifeLost(scene, hud, "heldisa2", new Vector2(-590f, 225f));
+        play.heldisa1 = LifeLost(scene, hud, "heldisa1", new Vector2(-530f, 225f));
 
         play.good = Rating(scene, hud, "good", "GOOD", new Rgba(120, 220, 140));
         play.great = Rating(scene, hud, "great", "GREAT", new Rgba(110, 190, 255));

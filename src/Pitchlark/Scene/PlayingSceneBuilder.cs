@@ -39,14 +39,17 @@ internal static class PlayingSceneBuilder
         gameManager.loginURL = settings.LoginUrl;
         gameManager.UpdateNameURL = settings.UpdateNameUrl;
         gameManager.LeaderBoardURL = settings.LeaderBoardUrl;
+        var bridge = scene.Create("AndroidNativeAccessor").AddComponent<AndroidNativeAccessor>();
 
         var camera = scene.Create("Main Camera");
         camera.Transform.Position = HomeView;
         camera.Transform.EulerAngles = HomeViewAngles;
-        camera.AddComponent<Camera>().FieldOfView = 55f;
+        var eye = camera.AddComponent<Camera>();
+        eye.FieldOfView = 55f;
 
         StadiumBuilder.Build(scene);
         var canvas = scene.Create("Canvas");
+        PortraitPainter.RegisterAll(scene.World.Sprites);
 
         // The ad manager starts before the play controller, which asks it for a video in its own start-up.
         var ads = AdvertBuilder.Build(scene, canvas, settings);
@@ -54,24 +57,45 @@ internal static class PlayingSceneBuilder
         effects.Firework = PlayFieldBuilder.Fireworks(scene, effects.GameObject, "Firework", new Vector3(-10f, 26f, 70f));
         var play = PlayFieldBuilder.Build(scene);
 
-        var title = Ui.Text(scene, canvas, "Title", new Vector2(640f, 96f), new Vector2(900f, 120f), "Pitchlark", 104f, Rgba.White);
-        title.Shadow = true;
-
         var sounds = scene.Create("SoundManager");
         var soundManager = sounds.AddComponent<SoundManager>();
         soundManager.asBtnSoundSource = sounds.AddComponent<AudioSource>();
         soundManager.BtnSoundClip = ClickSound.Create();
 
-        var manager = scene.Create("GamePlayManager").AddComponent<GamePlayManager>();
-        manager.BallScript = play.GameObject;
+        var ui = scene.Create("UIManager").AddComponent<UIManager>();
+        ui.DownloadLink = settings.DownloadLink;
+        ui.WinPartical = WinParticles(scene);
+        var profile = scene.Create("ProfileManager").AddComponent<ProfileManager>();
         var matchMaking = scene.Create("MatchMaking").AddComponent<MatchMaking>();
-        matchMaking.HighScore = Ui.Text(scene, canvas, "HighScore", new Vector2(640f, 400f), new Vector2(200f, 60f), "0", 48f, Palette.Gold);
-        matchMaking.HighScore.GameObject.SetActive(false);
+        var manager = scene.Create("GamePlayManager").AddComponent<GamePlayManager>();
+        manager.maincam = eye;
+        manager.BallScript = play.GameObject;
+        manager.offdata = [.. HomeScreenBuilder.BuiltInOpponents];
+
+        manager.Dashboard = HomeScreenBuilder.Build(scene, canvas, gameManager, profile, ui).GameObject;
 
         PlayHudBuilder.Build(scene, canvas, play, manager, effects, ads, gameManager);
+        var playScreen = scene.Create("PlayScreenSwitch").AddComponent<PlayScreenSwitch>();
+        playScreen.Home = manager.Dashboard;
+        playScreen.PlayScreen = play.GameUIPanel.Parent!;
+        MatchScreensBuilder.BuildPlayScreens(scene, canvas, manager, ui, profile, play.GameUIPanel);
+        MatchScreensBuilder.BuildVersus(scene, canvas, matchMaking, manager);
+        MatchScreensBuilder.BuildWinner(scene, canvas, ui);
+        ProfileScreensBuilder.BuildProfile(scene, canvas, profile, ui);
+        ProfileScreensBuilder.BuildPictureChooser(scene, canvas, ui, bridge);
+        ProfileScreensBuilder.BuildAvatarList(scene, canvas, ui, profile, PortraitPainter.AvatarCount);
 
-        BuildSettings(scene, canvas, soundManager);
+        BuildSettings(scene, canvas, soundManager, settings, ui);
         gameManager.ExitGamePanel = BuildQuitPrompt(scene, canvas, gameManager);
+    }
+
+    /// <summary>The win particles over the field, switched on by a won match.</summary>
+    private static GameObject WinParticles(EngineScene scene)
+    {
+        var effect = PlayFieldBuilder.Fireworks(scene, scene.Create("WinParticles"), "Confetti", new Vector3(0f, 14f, 20f));
+        effect.PlayOnEnable = true;
+        effect.GameObject.SetActive(false);
+        return effect.GameObject;
     }
 
     /// <summary>Class-wide references and flags go back to their first values before a scene is built.</summary>
@@ -86,9 +110,14 @@ internal static class PlayingSceneBuilder
         GamePlayManager.ResetClassWide();
         MatchMaking.ResetClassWide();
         AdManager.ResetClassWide();
+        AndroidNativeAccessor.ResetClassWide();
+        UIManager.ResetClassWide();
+        DashBoard.ResetClassWide();
+        ProfileManager.ResetClassWide();
+        WinnerScreen.ResetClassWide();
     }
 
-    private static void BuildSettings(EngineScene scene, GameObject canvas, SoundManager soundManager)
+    private static void BuildSettings(EngineScene scene, GameObject canvas, SoundManager soundManager, GameSettings settings, UIManager ui)
     {
         var (popup, panel) = Ui.Popup(scene, canvas, "SettingPanel", ScreenLayer.Popups, new Vector2(520f, 420f), "Settings");
         var setting = popup.AddComponent<Setting>();
@@ -96,15 +125,21 @@ internal static class PlayingSceneBuilder
         setting.OffSp = BuiltInPictures.SwitchBackground("Setting/SoundOff", Palette.SwitchOff);
         setting.iconOn = BuiltInPictures.SpeakerIcon("Setting/IconOn", on: true);
         setting.iconOff = BuiltInPictures.SpeakerIcon("Setting/IconOff", on: false);
+        setting.StorePageUrl = settings.StorePageUrl;
+        setting.SupportEmail = settings.SupportEmail;
 
         var sound = Ui.Box(scene, panel, "Sound", new Vector2(0f, -40f), new Vector2(320f, 96f), Rgba.White);
         sound.AddComponent<Button>().OnClick = soundManager.SoundOnOffBtn;
         Ui.Text(scene, sound, "Text", new Vector2(30f, 0f), new Vector2(220f, 60f), "Sound on", 34f, Rgba.White);
         Ui.Box(scene, sound, "Icon", new Vector2(-110f, 0f), new Vector2(64f, 64f), Rgba.White);
         setting.Sound = sound;
+        Ui.Button(scene, panel, "Rate", new Vector2(-120f, 110f), new Vector2(200f, 76f), Palette.Accent, "Rate us", setting.RateUs);
+        Ui.Button(scene, panel, "Feedback", new Vector2(120f, 110f), new Vector2(200f, 76f), Palette.Ink, "Feedback", setting.FeedBack);
+        Ui.Button(scene, panel, "Close", new Vector2(215f, -165f), new Vector2(60f, 60f), Palette.Muted, "X", () => ui.ClosePop(popup));
 
         var (message, messagePanel) = Ui.Popup(scene, canvas, "MSGPOPInter", ScreenLayer.Popups, new Vector2(560f, 300f), "No connection");
-        Ui.Text(scene, messagePanel, "Body", new Vector2(0f, 0f), new Vector2(500f, 80f), "Check your network and try again.", 28f, Palette.Muted);
+        Ui.Text(scene, messagePanel, "Body", new Vector2(0f, -10f), new Vector2(500f, 60f), "Check your network and try again.", 28f, Palette.Muted);
+        Ui.Button(scene, messagePanel, "OK", new Vector2(0f, 85f), new Vector2(200f, 70f), Palette.Accent, "OK", () => ui.ClosePop(message));
         setting.MSGPOPInter = message;
     }
 

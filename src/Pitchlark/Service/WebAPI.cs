@@ -1,3 +1,5 @@
+using System.Collections;
+using Microsoft.Extensions.Logging;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.State;
 
@@ -12,6 +14,10 @@ public sealed class WebAPI : Component
     public static WebAPI? inst;
 
     internal static void ResetClassWide() => inst = null;
+
+    /// <summary>The service has addresses to be reached at; without them the game plays with the offline roster.</summary>
+    public static bool IsAvailable =>
+        GameManager.inst is { } game && game.loginURL.Length > 0 && game.LeaderBoardURL.Length > 0;
 
     protected override void OnCreate()
     {
@@ -28,5 +34,15 @@ public sealed class WebAPI : Component
 
         // Sound is on by default: the key is created before the sound manager first reads it.
         Store.CreateIfAbsent(StoreKeys.SoundKey, 1);
+    }
+
+    /// <summary>
+    /// The update of the player's record at the service (name, avatar, high score). The requests of the
+    /// service come with its own client; until then nothing is sent, and what it would send is stored.
+    /// </summary>
+    public IEnumerator UpdateData()
+    {
+        Log.LogDebug("Update request not sent: the service client sends nothing yet");
+        yield break;
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Engine.Device;
 using Pitchlark.Engine.Resources;
@@ -71,4 +73,68 @@ public sealed class GameManager : Component
 
     /// <summary>Loads the scene named "Playing" afresh.</summary>
     public void LoadPlayingScene() => World.LoadScene(PitchlarkGame.PlayingScene);
+
+    /// <summary>
+    /// The roster answer: each opponent of "over_1" is recorded, stored for offline play (its JSON text as
+    /// sent) and flushed, then the rows are built. An unusable element ends the answer there; the stored
+    /// count then says how many opponents were really written, so an offline start never reads past them.
+    /// </summary>
+    public void OnlineDataStore(JsonElement data)
+    {
+        var opponents = data.GetProperty("over_1");
+        var count = opponents.GetArrayLength();
+        Log.LogDebug("Roster of {Count} opponents", count);
+        Store.Write(StoreKeys.InventoryCount, count);
+        for (var i = 0; i < count; i++)
+        {
+            var element = opponents[i];
+            try
+            {
+                var name = element.GetProperty("name").GetRawText();
+                var score = element.GetProperty("score").GetRawText();
+                var picture = element.GetProperty("u_pic").GetRawText();
+                OppList_1.Add(new OnlineData(BasicStuff.Trim(name), BasicStuff.Trim(picture), int.Parse(BasicStuff.Trim(score), NumberStyles.Integer, CultureInfo.InvariantCulture)));
+                Store.Write(StoreKeys.OppName(i), name);
+                Store.Write(StoreKeys.OppScore(i), score);
+                Store.Flush();
+            }
+            catch (Exception e) when (e is KeyNotFoundException or FormatException or OverflowException or InvalidOperationException)
+            {
+                Store.Write(StoreKeys.InventoryCount, i);
+                Store.Flush();
+                throw;
+            }
+        }
+
+        SetDataOfOppOnline(OppList_1);
+    }
+
+    /// <summary>One row per opponent of the list, with the picture of its position.</summary>
+    public void SetDataOfOppOnline(List<OnlineData> list)
+    {
+        Log.LogDebug("Opponent rows: {Count}", list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            AddRow(list[i].Online_Op_Name, i, list[i].Score.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>Removes every opponent row; the lists and the stored roster stay.</summary>
+    public void OnDestroyer()
+    {
+        foreach (var row in TransFormContent.Children.ToArray())
+        {
+            Log.LogDebug("Removing row {Row}", row.Name);
+            Scene.Remove(row);
+        }
+    }
+
+    /// <summary>Adds a row at the end of the list: a name, the opponent picture of its position and a high score text.</summary>
+    internal void AddRow(string name, int position, string highScore)
+    {
+        var row = Scene.Instantiate(Op_Detail_prefab, TransFormContent).Require<Match.OpDataReference>();
+        row.Op_Name.Text = name;
+        row.Op_ProPic.Sprite = World.Sprites.Load(Play.GamePlayManager.OpponentImage + "Opponent_" + (position + 1).ToString(CultureInfo.InvariantCulture));
+        row.HighScoreValue.Text = highScore;
+    }
 }

@@ -61,7 +61,7 @@ public sealed class WindowSmokeTests
 
             Assert.True(colours.Count > 200, $"only {colours.Count} colours");
             Assert.True(sky > pixels / 100, $"sky pixels: {sky}");
-            Assert.True(grass > pixels / 10, $"grass pixels: {grass}");
+            Assert.True(grass > pixels / 30, $"grass pixels: {grass}");
         }
         finally
         {

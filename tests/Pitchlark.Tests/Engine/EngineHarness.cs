@@ -15,7 +15,7 @@ internal sealed class EngineHarness
     public EngineHarness(Action<EngineScene> build, params SceneDefinition[] more)
     {
         World = new World(
-            new EngineServices { Platform = new FakePlatform(), Audio = new FakeAudio(), Store = PreferencesStore.InMemory(), LoggerFactory = _log, Seed = 3 },
+            new EngineServices { Platform = new FakePlatform(), Audio = new FakeAudio(), PhotoPicker = new FakePhotoPicker(), Permissions = new FakePermissions(), Store = PreferencesStore.InMemory(), LoggerFactory = _log, Activity = new FakeActivity(), Seed = 3 },
             [new SceneDefinition("Test", build), .. more]);
         World.LoadScene(0);
     }

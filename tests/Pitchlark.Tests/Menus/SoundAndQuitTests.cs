@@ -12,7 +12,7 @@ public sealed class SoundAndQuitTests
     private static GameHost OpenSettings(PreferencesStore? store = null)
     {
         var host = GameHost.Start(new GameHostOptions { Store = store });
-        host.Step();
+        host.WaitForHome();
         host.Find("SettingPanel").Transform.LocalScale = Vector3.One;
         host.Step();
         return host;
@@ -58,7 +58,7 @@ public sealed class SoundAndQuitTests
     public void The_quit_prompt_closes_on_no_and_quits_on_yes_with_a_click_each()
     {
         var host = GameHost.Start();
-        host.Step();
+        host.WaitForHome();
         var prompt = GameManager.inst!.ExitGamePanel;
         prompt.Transform.LocalScale = Vector3.One;
         host.Step();
@@ -82,7 +82,7 @@ public sealed class SoundAndQuitTests
         var store = PreferencesStore.InMemory();
         store.Write(StoreKeys.SoundKey, 0);
         var host = GameHost.Start(new GameHostOptions { Store = store });
-        host.Step();
+        host.WaitForHome();
         GameManager.inst!.ExitGamePanel.Transform.LocalScale = Vector3.One;
         host.Step();
 

@@ -27,7 +27,8 @@ public sealed class PlayerStateTests
 
         Assert.Equal(1, host.Store.Read(StoreKeys.SoundKey));
         Assert.Equal("Sound on", host.Find<Label>("Sound/Text").Text);
-        Assert.False(host.Store.Has(StoreKeys.UserAvatarNumber));
+        // The avatar list marks and stores avatar 1 as it starts.
+        Assert.Equal(1, host.Store.Read(StoreKeys.UserAvatarNumber));
     }
 
     [Theory]

@@ -1,0 +1,50 @@
+using Microsoft.Extensions.Logging;
+using Pitchlark.Engine.Scenes;
+using Pitchlark.Engine.Screen;
+using Pitchlark.Menus;
+using Pitchlark.Play;
+using Pitchlark.State;
+
+namespace Pitchlark.Match;
+
+/// <summary>One opponent row of the home screen; a tap on it begins a match against that opponent.</summary>
+public sealed class OpDataReference : Component
+{
+    public Label Op_Name = null!;
+    public Picture Op_ProPic = null!;
+    public Label HighScoreValue = null!;
+
+    protected override void OnStart() => Store.CreateIfAbsent(StoreKeys.TotalPlay);
+
+    /// <summary>The row's button: counts the match, fills the versus screen and starts the glide 3.5 s later.</summary>
+    public void OpenMatchMaking()
+    {
+        Store.Add(StoreKeys.TotalPlay, 1);
+        Log.LogDebug("Match against {Name} ({HighScore})", Op_Name.Text, HighScoreValue.Text);
+        try
+        {
+            SoundManager.inst?.OnClickBtnSound();
+            var versus = MatchMaking.inst!;
+            var game = GameManager.inst!;
+            versus.UserName.Text = game.UserName;
+            versus.UserPic.Sprite = ProfileManager.Inst!.UserMainImage.Sprite;
+            versus.Oppent_Name.Text = Op_Name.Text;
+            versus.Oppent_profile_pic.Sprite = Op_ProPic.Sprite;
+            versus.HighScore.Text = HighScoreValue.Text;
+            versus.VS.Require<Engine.Animation.Animator>().SetBool("vsplay", true);
+            game.OppenetName = Op_Name.Text;
+            game.OppenetProfile = Op_ProPic.Sprite;
+            DashBoard.Inst!.EditName.Text = Store.Read(StoreKeys.UserName);
+            Batsman.ishitted = true;
+            Log.LogDebug("Time scale {Scale}", Time.TimeScale);
+            var manager = GamePlayManager.inst!;
+            manager.Dashboard.SetActive(false);
+            manager.matchmaking.Transform.LocalScale = System.Numerics.Vector3.One;
+            versus.ScheduleSetToPlay();
+        }
+        catch (Exception e)
+        {
+            Log.LogError(e, "Starting the match failed");
+        }
+    }
+}

@@ -1,0 +1,12 @@
+using Pitchlark.Engine.Scenes;
+
+namespace Pitchlark.Play;
+
+/// <summary>The play screen's overlay shows whenever the home screen does not: from a match's start until play is left.</summary>
+public sealed class PlayScreenSwitch : Component
+{
+    public GameObject Home = null!;
+    public GameObject PlayScreen = null!;
+
+    protected override void OnLateUpdate() => PlayScreen.SetActive(!Home.ActiveSelf);
+}
