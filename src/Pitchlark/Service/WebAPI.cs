@@ -34,6 +34,11 @@ public sealed class WebAPI : Component
 
         // Sound is on by default: the key is created before the sound manager first reads it.
         Store.CreateIfAbsent(StoreKeys.SoundKey, 1);
+        if (GameManager.inst is { } game)
+        {
+            game.VersionName = World.Device.VersionName;
+            game.VersionCode = World.Device.VersionCode;
+        }
     }
 
     /// <summary>

@@ -61,7 +61,7 @@ public sealed class SharingTests
     [InlineData("Rate")]
     [InlineData("Feedback")]
     [InlineData("Share")]
-    public void Without_a_network_each_button_clicks_opens_the_no_network_message_and_hands_nothing_over(string button)
+    public void Without_a_network_each_button_clicks_and_opens_the_no_network_message_but_hands_nothing_over(string button)
     {
         var host = Start(networkUp: false);
 

@@ -91,7 +91,7 @@ public sealed class PlayerStateTests
         Assert.NotSame(firstPlayer, player);
         Assert.Equal("Lou", player.UserName);
         Assert.Empty(player.OppList_1);
-        Assert.Equal("", player.VersionName);
+        Assert.Equal("1.0.0", player.VersionName);
         Assert.Equal(3, host.Store.Read(StoreKeys.TotalWin));
         Assert.Equal(1f, host.World.Clock.TimeScale);
 

@@ -1,0 +1,178 @@
+using System.Numerics;
+using System.Text.Json;
+using Pitchlark.Engine.Screen;
+using Pitchlark.Engine.Storage;
+using Pitchlark.Menus;
+using Pitchlark.State;
+using Pitchlark.Testing;
+
+namespace Pitchlark.Tests.Menus;
+
+public sealed class NameAndPictureTests
+{
+    private static GameHost Home(PreferencesStore? store = null)
+    {
+        var host = GameHost.Start(new GameHostOptions { Store = store });
+        host.WaitForHome();
+        return host;
+    }
+
+    [Fact]
+    public void Offline_with_no_stored_name_the_player_is_the_guest_until_a_name_is_saved()
+    {
+        var host = Home();
+        Assert.Equal("Guest_13245", GameManager.inst!.UserName);
+        Assert.Equal("", host.Store.Read(StoreKeys.UserName));
+
+        host.Type("EditName", "!");
+        Assert.Equal("Guest_13245!", GameManager.inst.UserName);
+        Assert.True(host.Find("SaveBtn").ActiveSelf);
+        host.Click("SaveBtn");
+
+        Assert.Equal("Guest_13245!", host.Store.Read(StoreKeys.UserName));
+        Assert.False(host.Find("SaveBtn").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("", "Ann")]
+    [InlineData(" ", "Ann")]
+    [InlineData("  ", "  ")]
+    [InlineData(" Bo ", " Bo ")]
+    public void Saving_refuses_only_an_empty_or_one_blank_name(string typed, string stored)
+    {
+        var store = PreferencesStore.InMemory();
+        store.Write(StoreKeys.UserName, "Ann");
+        var host = Home(store);
+        host.SetText("EditName", typed);
+        host.Step();
+        host.Click("SaveBtn");
+
+        Assert.Equal(stored, host.Store.Read(StoreKeys.UserName));
+        Assert.Equal(stored, GameManager.inst!.UserName);
+    }
+
+    [Fact]
+    public void Opening_the_profile_drops_an_unsaved_home_edit_and_shows_the_totals()
+    {
+        var store = PreferencesStore.InMemory();
+        store.Write(StoreKeys.UserName, "Ann");
+        store.Write(StoreKeys.TotalWin, 4);
+        var host = Home(store);
+        host.Type("EditName", "ie");
+        Assert.Equal("Annie", GameManager.inst!.UserName);
+
+        host.Click("ProfileBtn");
+
+        Assert.Equal("Ann", GameManager.inst.UserName);
+        Assert.Equal("Ann", host.Find<InputField>("EditName").Text);
+        Assert.True(host.Find("ProfilePanel").ActiveSelf);
+        Assert.Equal("4", host.Find<Label>("ProfilePanel/TotalWin").Text);
+    }
+
+    [Fact]
+    public void A_roster_answer_is_stored_as_sent_and_an_offline_start_shows_it_without_quotes()
+    {
+        var host = Home();
+        using var answer = JsonDocument.Parse("""{"over_1":[{"name":"Zed","score":"25","u_pic":"3"},{"name":"Quinn","score":25,"u_pic":4},{"name":"Ola","score":"7","u_pic":"1"}]}""");
+        GameManager.inst!.OnDestroyer();
+        GameManager.inst.OnlineDataStore(answer.RootElement);
+        host.Step();
+
+        Assert.Equal(3, host.Store.Read(StoreKeys.InventoryCount));
+        Assert.Equal("\"Zed\"", host.Store.Read(StoreKeys.OppName(0)));
+        Assert.Equal("25", host.Store.Read(StoreKeys.OppScore(1)));
+        Assert.Equal(["25", "25", "7"], RowTexts(host, "HighScoreValue"));
+
+        GameManager.inst.LoadPlayingScene();
+        host.WaitForHome();
+        Assert.Equal(["Zed", "Quinn", "Ola"], RowTexts(host, "Op_Name"));
+        Assert.Equal(["25", "25", "7"], RowTexts(host, "HighScoreValue"));
+        Assert.Same(host.World.Sprites.Load("Opponent/Opponent_3"), host.Find<Picture>("Op_ProPic[2]").Sprite);
+    }
+
+    [Fact]
+    public void An_unusable_opponent_ends_the_answer_and_the_stored_count_says_how_many_were_written()
+    {
+        var host = Home();
+        using var answer = JsonDocument.Parse("""{"over_1":[{"name":"Zed","score":"25","u_pic":"3"},{"name":"Bad","score":"lots","u_pic":"1"},{"name":"Ola","score":"7","u_pic":"1"}]}""");
+
+        Assert.Throws<FormatException>(() => GameManager.inst!.OnlineDataStore(answer.RootElement));
+
+        Assert.Equal(1, host.Store.Read(StoreKeys.InventoryCount));
+        GameManager.inst!.LoadPlayingScene();
+        host.WaitForHome();
+        Assert.Equal(["Zed"], RowTexts(host, "Op_Name"));
+    }
+
+    [Fact]
+    public void Without_a_stored_roster_the_built_in_opponents_are_listed_and_the_list_scrolls()
+    {
+        var host = Home();
+        var names = RowTexts(host, "Op_Name");
+        Assert.Equal(10, names.Count);
+        Assert.Equal("Rookie Rae", names[0]);
+
+        var list = host.Find<ScrollView>("OpponentList");
+        host.World.Frame((host.Frames + 1) / 60.0, new Pitchlark.Engine.Input.FrameInput { PointerPosition = new Vector2(890f, 380f), Wheel = -3f });
+        Assert.Equal(180f, list.Offset, 1);
+        Assert.Throws<InvalidOperationException>(() => host.Click("Op_Detail[0]"));
+    }
+
+    [Theory]
+    [InlineData(0.3f, false)]
+    [InlineData(0.6f, true)]
+    public void Two_avatar_taps_within_half_a_second_close_the_list(float apart, bool staysOpen)
+    {
+        var host = Home();
+        host.Find("AvatarManagerPanel").SetActive(true);
+        host.Step();
+        host.Click("Avatar[2]");
+        host.RunSeconds(apart);
+        host.Click("Avatar[4]");
+        host.RunSeconds(0.6f);
+
+        Assert.Equal(staysOpen, host.Find("AvatarManagerPanel").ActiveSelf);
+        Assert.Equal(5, host.Store.Read(StoreKeys.UserAvatarNumber));
+        Assert.Same(host.World.Sprites.Load("AvatarImage/5"), ProfileManager.Inst!.UserMainImage.Sprite);
+    }
+
+    [Fact]
+    public void A_picked_photo_becomes_the_picture_and_comes_back_after_a_restart_while_a_bad_file_changes_nothing()
+    {
+        var folder = Directory.CreateTempSubdirectory("pitchlark-photo-");
+        try
+        {
+            var photo = Path.Combine(folder.FullName, "me.png");
+            File.WriteAllBytes(photo, Convert.FromBase64String(TinyPng));
+            var junk = Path.Combine(folder.FullName, "junk.png");
+            File.WriteAllText(junk, "not a picture");
+            var host = Home();
+            var before = ProfileManager.Inst!.UserMainImage.Sprite;
+
+            host.DeliverPhoto(junk);
+            host.Step(2);
+            Assert.Same(before, ProfileManager.Inst.UserMainImage.Sprite);
+            Assert.Equal("", host.Store.Read(StoreKeys.FilePath));
+
+            host.DeliverPhoto(photo);
+            host.Step(2);
+            Assert.Equal(photo, host.Store.Read(StoreKeys.FilePath));
+            Assert.Equal((2, 2), (ProfileManager.Inst.UserMainImage.Sprite!.Width, ProfileManager.Inst.UserMainImage.Sprite.Height));
+            Assert.Equal(1, host.Store.Read(StoreKeys.UserAvatarNumber));
+
+            GameManager.inst!.LoadPlayingScene();
+            host.WaitForHome();
+            Assert.Equal(2, ProfileManager.Inst!.UserMainImage.Sprite!.Width);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>A 2x2 PNG: red, green, blue and white pixels.</summary>
+    private const string TinyPng = "iVBORw0KGgoAAAANSUhEUgAAAAIAAAACCAIAAAD91JpzAAAAEklEQVR4nGP4z8DAAMIM/4EAAB/uBfsL2WiLAAAAAElFTkSuQmCC";
+
+    private static List<string> RowTexts(GameHost host, string label) =>
+        GameManager.inst!.TransFormContent.Children.Select(row => row.Child(label)!.Require<Label>().Text).ToList();
+}
