@@ -63,10 +63,10 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
                     DrawPicture(picture, item, centre, size, fit, rotated);
                     break;
                 case Label label:
-                    DrawLabel(label, centre, size, fit.Scale);
+                    DrawLabel(label, centre, size, fit.Scale * ElementScale(item));
                     break;
                 case InputField field:
-                    DrawField(field, centre, size, fit.Scale, time);
+                    DrawField(field, centre, size, fit.Scale * ElementScale(item), time);
                     break;
             }
 
@@ -83,6 +83,13 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
     }
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>How much the element's own and its parents' scales enlarge it, so text grows and shrinks with its box.</summary>
+    private static float ElementScale(in ScreenItem item)
+    {
+        var authored = item.Element.Transform.Size.Y;
+        return authored > 0f ? item.Size.Y / authored : 1f;
+    }
 
     /// <summary>A button shows its state on the picture of its object.</summary>
     private static Rgba ButtonTint(Rgba color, Button? button)
