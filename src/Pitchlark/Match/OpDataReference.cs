@@ -34,7 +34,9 @@ public sealed class OpDataReference : Component
             versus.VS.Require<Engine.Animation.Animator>().SetBool("vsplay", true);
             game.OppenetName = Op_Name.Text;
             game.OppenetProfile = Op_ProPic.Sprite;
-            DashBoard.Inst!.EditName.Text = Store.Read(StoreKeys.UserName);
+            // Drops an unsaved name edit; a player who never saved a name stays the guest, not nameless.
+            var stored = Store.Read(StoreKeys.UserName);
+            DashBoard.Inst!.EditName.Text = stored.Length > 0 ? stored : GamePlayManager.GuestName;
             Batsman.ishitted = true;
             Log.LogDebug("Time scale {Scale}", Time.TimeScale);
             var manager = GamePlayManager.inst!;

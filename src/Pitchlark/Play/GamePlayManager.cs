@@ -23,6 +23,9 @@ public sealed class GamePlayManager : Component
     /// <summary>The swing is blocked: taps do not swing the bat while it is true.</summary>
     public static bool pr = true;
 
+    /// <summary>The name of a player who has never saved one.</summary>
+    public const string GuestName = "Guest_13245";
+
     public static string OpponentImage = "Opponent/";
     public static string AvatarImage = "AvatarImage/";
 
@@ -73,7 +76,7 @@ public sealed class GamePlayManager : Component
         {
             SetOffData();
             var stored = Store.Read(StoreKeys.UserName);
-            DashBoard.Inst!.EditName.Text = stored.Length == 0 ? "Guest_13245" : stored;
+            DashBoard.Inst!.EditName.Text = stored.Length == 0 ? GuestName : stored;
         }
     }
 

@@ -229,6 +229,38 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
+    public void A_guest_keeps_the_guest_name_through_the_match_and_an_unsaved_edit_is_dropped()
+    {
+        var driver = new MatchDriver();
+        driver.Host.Type("EditName", "X");
+        Assert.Equal("Guest_13245X", GameManager.inst!.UserName);
+
+        driver.PlayUntilFirstPitch();
+        Assert.Equal("Guest_13245X", MatchMaking.inst!.UserName.Text);
+        Assert.Equal("Guest_13245", GameManager.inst.UserName);
+        driver.EndInnings(1);
+        Assert.Equal("Guest_13245", WinnerScreen.inst!.UserNametxt.Text);
+    }
+
+    [Fact]
+    public void Resuming_from_the_pause_panel_does_not_unfreeze_an_open_continue_offer()
+    {
+        var driver = new MatchDriver(new Testing.GameHostOptions { NetworkUp = true });
+        driver.PlayUntilFirstPitch();
+        var play = driver.Play!;
+        play.trya = false;
+        play.MissCount = 1;
+        driver.Host.RunUntil(() => play.ContinuePanel.Transform.LocalScale == Vector3.One, 12f);
+
+        driver.Manager.Pause_Game();
+        driver.Manager.Resume_Game();
+        driver.Host.RunRealSeconds(3f);
+
+        Assert.Equal(0f, driver.Host.World.Clock.TimeScale);
+        Assert.False(Ball_Controller.throwball);
+    }
+
+    [Fact]
     public void Answering_no_on_the_leave_prompt_does_not_unfreeze_an_open_continue_offer()
     {
         var driver = new MatchDriver(new Testing.GameHostOptions { NetworkUp = true });

@@ -109,7 +109,10 @@ public sealed class PreferencesStoreSavingTests
         }
 
         // No more changes: frame ends alone must bring the last one to disk, without CloseAsync.
-        await RunFramesUntil(store, () => ReadInt(folder.StoreFile, "frame") == 200, time);
+        time = await RunFramesUntil(store, () => ReadInt(folder.StoreFile, "frame") == 200, time);
+
+        // The file can be seen renamed into place a moment before its save is counted.
+        await RunFrames(store, time, 5);
         Assert.True(store.SavesWritten <= 200);
         var saves = store.SavesWritten;
         await store.CloseAsync();
