@@ -121,6 +121,7 @@ internal static class PlayingSceneBuilder
     {
         var (popup, panel) = Ui.Popup(scene, canvas, "SettingPanel", ScreenLayer.Popups, new Vector2(520f, 420f), "Settings");
         var setting = popup.AddComponent<Setting>();
+        ui.SettingPanel = popup;
         setting.OnSp = BuiltInPictures.SwitchBackground("Setting/SoundOn", Palette.SwitchOn);
         setting.OffSp = BuiltInPictures.SwitchBackground("Setting/SoundOff", Palette.SwitchOff);
         setting.iconOn = BuiltInPictures.SpeakerIcon("Setting/IconOn", on: true);

@@ -62,7 +62,7 @@ internal static class ProfileScreensBuilder
         var rows = (avatars + AvatarColumns - 1) / AvatarColumns;
         var panelRoot = Ui.Box(scene, holder, "AvatarManagerPanel", Ui.ScreenSize / 2f, Ui.ScreenSize, Palette.PanelShade, blocksClicks: true);
         panelRoot.Layer = ScreenLayer.Popups;
-        var panelSize = new Vector2((AvatarColumns * CellSize) + 80f, (rows * CellSize) + 190f);
+        var panelSize = new Vector2((AvatarColumns * CellSize) + 80f, (rows * CellSize) + 230f);
         var panel = Ui.Box(scene, panelRoot, "Panel", Vector2.Zero, panelSize, Palette.PanelFill, roundness: 0.08f, blocksClicks: true);
         Ui.Text(scene, panel, "Title", new Vector2(0f, (-panelSize.Y / 2f) + 44f), new Vector2(panelSize.X - 40f, 50f), "Choose an avatar", 38f, Palette.Ink);
         Ui.Text(scene, panel, "Hint", new Vector2(0f, (-panelSize.Y / 2f) + 82f), new Vector2(panelSize.X - 40f, 30f), "Tap to choose, tap twice to close", 22f, Palette.Muted);

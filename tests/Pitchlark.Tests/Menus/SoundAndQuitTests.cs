@@ -19,6 +19,19 @@ public sealed class SoundAndQuitTests
     }
 
     [Fact]
+    public void The_settings_button_opens_the_popup_and_its_close_button_closes_it()
+    {
+        var host = GameHost.Start();
+        host.WaitForHome();
+
+        host.Click("SettingBtn");
+        Assert.Equal(Vector3.One, host.Find("SettingPanel").Transform.LocalScale);
+        host.Click("SettingPanel/Close");
+        Assert.Equal(Vector3.Zero, host.Find("SettingPanel").Transform.LocalScale);
+        Assert.Equal(2, host.Audio.Played.Count);
+    }
+
+    [Fact]
     public void The_sound_switch_flips_the_stored_setting_and_shows_it_without_a_click_of_its_own()
     {
         var host = OpenSettings();
