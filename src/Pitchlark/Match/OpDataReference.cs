@@ -34,9 +34,7 @@ public sealed class OpDataReference : Component
             versus.VS.Require<Engine.Animation.Animator>().SetBool("vsplay", true);
             game.OppenetName = Op_Name.Text;
             game.OppenetProfile = Op_ProPic.Sprite;
-            // Drops an unsaved name edit; a player who never saved a name stays the guest, not nameless.
-            var stored = Store.Read(StoreKeys.UserName);
-            DashBoard.Inst!.EditName.Text = stored.Length > 0 ? stored : GamePlayManager.GuestName;
+            DashBoard.Inst!.EditName.Text = DashBoard.NameToRestore(Store);
             Batsman.ishitted = true;
             Log.LogDebug("Time scale {Scale}", Time.TimeScale);
             var manager = GamePlayManager.inst!;

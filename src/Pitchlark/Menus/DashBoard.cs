@@ -21,6 +21,16 @@ public sealed class DashBoard : Component
 
     internal static void ResetClassWide() => Inst = null;
 
+    /// <summary>
+    /// The name that dropping an unsaved edit brings back: the stored one, or for a player who never saved
+    /// a name, the guest name they play under, so dropping an edit never leaves them nameless.
+    /// </summary>
+    internal static string NameToRestore(Engine.Storage.PreferencesStore store)
+    {
+        var stored = store.Read(StoreKeys.UserName);
+        return stored.Length > 0 ? stored : Play.GamePlayManager.GuestName;
+    }
+
     protected override void OnCreate()
     {
         savebtn = false;
@@ -63,7 +73,7 @@ public sealed class DashBoard : Component
             Log.LogDebug("Empty name not saved");
             savebtn = false;
             SaveBtn.SetActive(false);
-            EditName.Text = Store.Read(StoreKeys.UserName);
+            EditName.Text = NameToRestore(Store);
             return;
         }
 

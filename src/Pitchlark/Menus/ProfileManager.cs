@@ -74,7 +74,7 @@ public sealed class ProfileManager : Component
         btnDisable.SetActive(false);
         notset = true;
         SoundManager.inst?.OnClickBtnSound();
-        DashBoard.Inst!.EditName.Text = Store.Read(StoreKeys.UserName);
+        DashBoard.Inst!.EditName.Text = DashBoard.NameToRestore(Store);
         ProfilePanel.SetActive(true);
     }
 

@@ -80,7 +80,7 @@ public sealed partial class UIManager : Component
     {
         SoundManager.inst?.OnClickBtnSound();
         Close(pop);
-        GameManager.inst!.UserName = Store.Read(StoreKeys.UserName);
+        GameManager.inst!.UserName = DashBoard.NameToRestore(Store);
         Time.Unfreeze(Freezes.LeavePrompt);
     }
 

@@ -33,8 +33,8 @@ internal static class ProfileScreensBuilder
         profile.TotalPlayed = Total(scene, panel, "TotalPlayed", -190f, "PLAYED");
         profile.TotalWin = Total(scene, panel, "TotalWin", 0f, "WON");
         profile.TotalLost = Total(scene, panel, "TotalLost", 190f, "LOST");
-        profile.btnDisable = Ui.Button(scene, panel, "btnDisable", new Vector2(-120f, 200f), new Vector2(200f, 64f), Palette.Accent, "Picture", ui.OnClickEditAvatar).GameObject;
-        Ui.Button(scene, panel, "Close", new Vector2(120f, 200f), new Vector2(200f, 64f), Palette.Ink, "Close", () =>
+        profile.btnDisable = Ui.Button(scene, panel, "btnDisable", new Vector2(-230f, 200f), new Vector2(120f, 64f), Palette.Accent, "Picture", ui.OnClickEditAvatar).GameObject;
+        Ui.Button(scene, panel, "Close", new Vector2(0f, 200f), new Vector2(200f, 64f), Palette.Ink, "Close", () =>
         {
             ui.CloseAvatar(panelRoot);
             ui.onclick();
