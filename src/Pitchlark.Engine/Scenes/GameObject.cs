@@ -8,6 +8,7 @@ public sealed class GameObject
 {
     private readonly List<GameObject> _children = [];
     private readonly List<Component> _components = [];
+    private ScreenLayer? _layer;
 
     internal GameObject(Scene scene, string name)
     {
@@ -29,7 +30,15 @@ public sealed class GameObject
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The screen layer this object and its descendants draw in; null takes the parent's.</summary>
-    public ScreenLayer? Layer { get; set; }
+    public ScreenLayer? Layer
+    {
+        get => _layer;
+        set
+        {
+            _layer = value;
+            Scene.ScreenChanged = true;
+        }
+    }
 
     /// <summary>The layer in effect: this object's own or the nearest ancestor's, else <see cref="ScreenLayer.Screens"/>.</summary>
     public ScreenLayer EffectiveLayer => Layer ?? Parent?.EffectiveLayer ?? ScreenLayer.Screens;
@@ -182,6 +191,7 @@ public sealed class GameObject
         if (siblings.Count > 0 && siblings[^1] != this && siblings.Remove(this))
         {
             siblings.Add(this);
+            Scene.ScreenChanged |= HasScreenContent;
         }
     }
 
@@ -197,6 +207,11 @@ public sealed class GameObject
         }
 
         ActiveInHierarchy = shouldBeActive;
+        if (HasScreenContent)
+        {
+            Scene.ScreenChanged = true;
+        }
+
         if (shouldBeActive)
         {
             if (!Awake)
@@ -231,6 +246,7 @@ public sealed class GameObject
 
     private void MarkScreenContent()
     {
+        Scene.ScreenChanged = true;
         HasScreenContent = true;
         for (var node = Parent; node is not null && !node.HasScreenContent; node = node.Parent)
         {
@@ -267,5 +283,6 @@ public sealed class GameObject
     {
         (Parent?._children ?? Scene.RootList).Remove(this);
         Parent = null;
+        Scene.ScreenChanged |= HasScreenContent;
     }
 }

@@ -37,6 +37,9 @@ public sealed class Scene
 
     internal bool IsBuilding => _buildDepth > 0;
 
+    /// <summary>Something on the screen moved, opened, closed, came or went since the screen list was built.</summary>
+    internal bool ScreenChanged { get; set; } = true;
+
     /// <summary>Components in the order they woke.</summary>
     internal IReadOnlyList<Component> Components => _components;
 

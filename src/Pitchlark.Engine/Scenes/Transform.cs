@@ -10,14 +10,33 @@ namespace Pitchlark.Engine.Scenes;
 public sealed class Transform
 {
     private Vector3 _localScale = Vector3.One;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector2 _size;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Changed();
+        }
+    }
 
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            Changed();
+        }
+    }
 
     /// <summary>The scale; setting a zero scale to a non-zero one brings the object to the front of its siblings, as opening a popup does.</summary>
     public Vector3 LocalScale
@@ -27,6 +46,7 @@ public sealed class Transform
         {
             var opening = _localScale == Vector3.Zero && value != Vector3.Zero;
             _localScale = value;
+            Changed();
             if (opening)
             {
                 GameObject.BringToFront();
@@ -35,9 +55,26 @@ public sealed class Transform
     }
 
     /// <summary>Width and height of a screen object's box, in reference pixels before scaling.</summary>
-    public Vector2 Size { get; set; }
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            Changed();
+        }
+    }
 
     private Transform? ParentTransform => GameObject.Parent?.Transform;
+
+    /// <summary>A move of anything on or above a screen element changes what the screen shows.</summary>
+    private void Changed()
+    {
+        if (GameObject.HasScreenContent)
+        {
+            GameObject.Scene.ScreenChanged = true;
+        }
+    }
 
     /// <summary>The matrix from this object's space to the world's.</summary>
     public Matrix4x4 LocalToWorld

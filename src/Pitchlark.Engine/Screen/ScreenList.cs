@@ -53,8 +53,15 @@ public sealed class ScreenList
         return null;
     }
 
+    /// <summary>Builds the list again when anything on the screen changed since the last build.</summary>
     public void Rebuild(Scene scene)
     {
+        if (!scene.ScreenChanged)
+        {
+            return;
+        }
+
+        scene.ScreenChanged = false;
         foreach (var layer in _layers)
         {
             layer.Clear();

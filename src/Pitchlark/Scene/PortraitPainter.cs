@@ -141,15 +141,18 @@ internal static class PortraitPainter
         for (var number = 1; number <= AvatarCount; number++)
         {
             var n = number;
-            library.Register(AvatarPath(n), () => Avatar(n));
+            library.Register(AvatarPath(n), () => Painted.GetOrAdd(AvatarPath(n), _ => new Lazy<Sprite>(() => Avatar(n))).Value);
         }
 
         for (var number = 1; number <= OpponentCount; number++)
         {
             var n = number;
-            library.Register(OpponentPath(n), () => Opponent(n));
+            library.Register(OpponentPath(n), () => Painted.GetOrAdd(OpponentPath(n), _ => new Lazy<Sprite>(() => Opponent(n))).Value);
         }
     }
+
+    /// <summary>Pictures already painted: they never change, so a reloaded scene or a second game reuses them.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Sprite>> Painted = new(StringComparer.Ordinal);
 
     public static string AvatarPath(int number) => $"AvatarImage/{number}";
 
