@@ -134,17 +134,7 @@ public sealed partial class Ball_Controller
         mainring.Transform.LocalScale = Vector3.One;
         yield return Wait.RealSeconds(2.2f);
 
-        if (HitCount == 5)
-        {
-            AnnounceGolden();
-            gba = true;
-            yield return Wait.Seconds(2f);
-        }
-        else
-        {
-            GoldenBall = false;
-        }
-
+        yield return GoldenCheck();
         BowlerGoldenFire.SetActive(false);
         SetBallMaterial(DefualtMat);
         GoldenHit = false;
@@ -191,17 +181,7 @@ public sealed partial class Ball_Controller
         StartRoutine(DisplayCouPop());
         yield return Wait.Seconds(2f);
 
-        if (HitCount == 5)
-        {
-            AnnounceGolden();
-            gba = true;
-            yield return Wait.Seconds(2f);
-        }
-        else
-        {
-            GoldenBall = false;
-        }
-
+        yield return GoldenCheck();
         if (!lifegiven)
         {
             StartRoutine(wait());
@@ -234,6 +214,21 @@ public sealed partial class Ball_Controller
 
         mph_speed.Text = "...";
         Ball_Count.Text = NumberText.Of(Count);
+    }
+
+    /// <summary>The golden check after a ball not hit: the announcement and 2 s of game time when five hits are in, else no golden ball.</summary>
+    private IEnumerator GoldenCheck()
+    {
+        if (HitCount == 5)
+        {
+            AnnounceGolden();
+            gba = true;
+            yield return Wait.Seconds(2f);
+        }
+        else
+        {
+            GoldenBall = false;
+        }
     }
 
     /// <summary>The next pitch is golden: banner, fire at the pitcher and the golden ball.</summary>

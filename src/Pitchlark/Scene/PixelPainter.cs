@@ -89,23 +89,5 @@ internal sealed class PixelPainter(int width, int height)
         return inside ? -nearest : nearest;
     }
 
-    private void Blend(int x, int y, Rgba color, float coverage)
-    {
-        var i = ((y * Width) + x) * 4;
-        var srcA = color.A / 255f * coverage;
-        var dstA = _pixels[i + 3] / 255f;
-        var outA = srcA + (dstA * (1f - srcA));
-        if (outA <= 0f)
-        {
-            return;
-        }
-
-        _pixels[i] = Mix(color.R, _pixels[i], srcA, dstA, outA);
-        _pixels[i + 1] = Mix(color.G, _pixels[i + 1], srcA, dstA, outA);
-        _pixels[i + 2] = Mix(color.B, _pixels[i + 2], srcA, dstA, outA);
-        _pixels[i + 3] = (byte)MathF.Round(outA * 255f);
-    }
-
-    private static byte Mix(byte src, byte dst, float srcA, float dstA, float outA) =>
-        (byte)MathF.Round(((src * srcA) + (dst * dstA * (1f - srcA))) / outA);
+    private void Blend(int x, int y, Rgba color, float coverage) => PixelBlend.Over(_pixels, ((y * Width) + x) * 4, color, coverage);
 }

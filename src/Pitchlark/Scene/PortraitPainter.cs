@@ -775,24 +775,6 @@ internal static class PortraitPainter
             return ((min + max) / 2f, (max - min) / 2f);
         }
 
-        private void Blend(int x, int y, Rgba colour, float coverage)
-        {
-            var i = ((y * Size) + x) * 4;
-            var srcA = colour.A / 255f * coverage;
-            var dstA = _pixels[i + 3] / 255f;
-            var outA = srcA + (dstA * (1f - srcA));
-            if (outA <= 0f)
-            {
-                return;
-            }
-
-            _pixels[i] = Mix(colour.R, _pixels[i], srcA, dstA, outA);
-            _pixels[i + 1] = Mix(colour.G, _pixels[i + 1], srcA, dstA, outA);
-            _pixels[i + 2] = Mix(colour.B, _pixels[i + 2], srcA, dstA, outA);
-            _pixels[i + 3] = (byte)MathF.Round(outA * 255f);
-        }
-
-        private static byte Mix(byte src, byte dst, float srcA, float dstA, float outA) =>
-            (byte)MathF.Round(((src * srcA) + (dst * dstA * (1f - srcA))) / outA);
+        private void Blend(int x, int y, Rgba colour, float coverage) => PixelBlend.Over(_pixels, ((y * Size) + x) * 4, colour, coverage);
     }
 }
