@@ -35,7 +35,7 @@ internal sealed class InningsBenchmark
 
     private void Play(int seed)
     {
-        var host = GameHost.Start(new GameHostOptions { Seed = seed, NetworkUp = true, Settings = { AdFill = 0f } });
+        var host = GameHost.Start(new GameHostOptions { Seed = seed, NetworkUp = true });
         host.Step();
         host.BeginInnings(opponentHighScore: 120);
         var previousZ = float.NaN;
@@ -45,6 +45,13 @@ internal sealed class InningsBenchmark
             var inFlight = Ball_Controller.throwball;
             var ballZ = Ball_Controller.Inst?.ball.Transform.Position.Z ?? float.NaN;
             var tap = inFlight && ShouldSwing(previousZ);
+            if (Ball_Controller.Inst is { } play && play.ContinuePanel.Transform.LocalScale != System.Numerics.Vector3.Zero)
+            {
+                // The bot declines the continue offer, as a player without time for a video would.
+                host.Click("ContinuePanel/NoThanks");
+                continue;
+            }
+
             var before = GC.GetAllocatedBytesForCurrentThread();
             _clock.Start();
             if (tap)

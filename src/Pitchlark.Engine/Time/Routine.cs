@@ -8,6 +8,7 @@ public sealed class Routine
 {
     private readonly Stack<IEnumerator> _frames = new();
     private Wait? _wait;
+    private double _waitEnd;
     private long _waitFrame;
 
     internal Routine(Component owner, IEnumerator body)
@@ -25,7 +26,7 @@ public sealed class Routine
     /// <summary>Ends the routine; a step that is running completes, and nothing after its next wait runs.</summary>
     public void Stop() => IsRunning = false;
 
-    internal bool IsDue(GameClock clock) => IsRunning && clock.Frame > _waitFrame && (_wait is null || _wait.IsOver(clock));
+    internal bool IsDue(GameClock clock) => IsRunning && clock.Frame > _waitFrame && (_wait is null || _wait.IsOver(clock, _waitEnd));
 
     /// <summary>Runs the routine up to its next wait.</summary>
     internal void Advance(GameClock clock)
@@ -51,7 +52,7 @@ public sealed class Routine
                     _waitFrame = clock.Frame;
                     return;
                 case Wait wait:
-                    wait.Begin(clock);
+                    _waitEnd = wait.EndFrom(clock);
                     _wait = wait;
                     _waitFrame = clock.Frame;
                     return;

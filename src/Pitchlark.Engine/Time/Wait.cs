@@ -1,52 +1,54 @@
+using System.Collections.Concurrent;
+
 namespace Pitchlark.Engine.Time;
 
 /// <summary>
 /// What a routine waits for: seconds of game time, seconds of real time, or a condition. A wait never ends
 /// in the frame it began; a timed wait ends in the first frame in which its time (less 1e-6 s) has passed.
 /// Yield null to wait for the next frame, or another routine's enumerator to run it inside this one.
+/// Timed waits hold no state of their own, so one of each length is made once and shared: a routine that
+/// waits allocates nothing.
 /// </summary>
 public abstract class Wait
 {
     /// <summary>Tolerance for clocks that reach a wait's end within rounding.</summary>
     protected const double Epsilon = 1e-6;
 
+    private static readonly ConcurrentDictionary<float, Wait> GameWaits = new();
+    private static readonly ConcurrentDictionary<float, Wait> RealWaits = new();
+
     /// <summary>Waits seconds of game time, which stands still while the time scale is 0.</summary>
-    public static Wait Seconds(float seconds) => new GameSeconds(seconds);
+    public static Wait Seconds(float seconds) => GameWaits.GetOrAdd(seconds, static s => new GameSeconds(s));
 
     /// <summary>Waits seconds of real time, which runs on whatever the time scale.</summary>
-    public static Wait RealSeconds(float seconds) => new RealSecondsWait(seconds);
+    public static Wait RealSeconds(float seconds) => RealWaits.GetOrAdd(seconds, static s => new RealSecondsWait(s));
 
     /// <summary>Waits until the condition holds; checked once a frame on the game thread.</summary>
     public static Wait Until(Func<bool> condition) => new UntilWait(condition);
 
-    internal abstract void Begin(GameClock clock);
+    /// <summary>The clock reading at which a wait begun now ends; a condition wait has none.</summary>
+    internal abstract double EndFrom(GameClock clock);
 
-    internal abstract bool IsOver(GameClock clock);
+    internal abstract bool IsOver(GameClock clock, double end);
 
     private sealed class GameSeconds(float seconds) : Wait
     {
-        private double _end;
+        internal override double EndFrom(GameClock clock) => clock.GameTime + seconds - Epsilon;
 
-        internal override void Begin(GameClock clock) => _end = clock.GameTime + seconds - Epsilon;
-
-        internal override bool IsOver(GameClock clock) => clock.GameTime >= _end;
+        internal override bool IsOver(GameClock clock, double end) => clock.GameTime >= end;
     }
 
     private sealed class RealSecondsWait(float seconds) : Wait
     {
-        private double _end;
+        internal override double EndFrom(GameClock clock) => clock.RealTime + seconds - Epsilon;
 
-        internal override void Begin(GameClock clock) => _end = clock.RealTime + seconds - Epsilon;
-
-        internal override bool IsOver(GameClock clock) => clock.RealTime >= _end;
+        internal override bool IsOver(GameClock clock, double end) => clock.RealTime >= end;
     }
 
     private sealed class UntilWait(Func<bool> condition) : Wait
     {
-        internal override void Begin(GameClock clock)
-        {
-        }
+        internal override double EndFrom(GameClock clock) => 0.0;
 
-        internal override bool IsOver(GameClock clock) => condition();
+        internal override bool IsOver(GameClock clock, double end) => condition();
     }
 }
