@@ -14,12 +14,6 @@ namespace Pitchlark.Scene;
 /// </summary>
 internal static class PlayFieldBuilder
 {
-    /// <summary>Where the camera watches an innings from.</summary>
-    public static readonly Vector3 BattingView = new(-0.13f, 4.42f, -20.67f);
-
-    /// <summary>The camera's turn at the batting view: facing the pitcher, tilted slightly down.</summary>
-    public static readonly Vector3 BattingViewAngles = new(17f, 0f, 0f);
-
     /// <summary>The aim point of every pitch, beyond the batting zone so every flight ends past it.</summary>
     public static readonly Vector3 AimPoint = new(0f, 1.45f, -16.6f);
 

@@ -19,11 +19,8 @@ namespace Pitchlark.Scene;
 /// </summary>
 internal static class PlayingSceneBuilder
 {
-    /// <summary>Where the camera looks at the home screen from.</summary>
-    public static readonly Vector3 HomeView = new(0.82f, 9.36f, 0.6f);
-
-    /// <summary>The camera's turn at the home view: facing the outfield, tilted down.</summary>
-    public static readonly Vector3 HomeViewAngles = new(10f, 0f, 0f);
+    /// <summary>The camera's turn, kept through the glide: facing the outfield and the pitcher, tilted down.</summary>
+    public static readonly Vector3 CameraAngles = new(10f, 0f, 0f);
 
     public static void Build(EngineScene scene, GameSettings settings)
     {
@@ -42,8 +39,8 @@ internal static class PlayingSceneBuilder
         var bridge = scene.Create("AndroidNativeAccessor").AddComponent<AndroidNativeAccessor>();
 
         var camera = scene.Create("Main Camera");
-        camera.Transform.Position = HomeView;
-        camera.Transform.EulerAngles = HomeViewAngles;
+        camera.Transform.Position = GamePlayManager.HomeView;
+        camera.Transform.EulerAngles = CameraAngles;
         var eye = camera.AddComponent<Camera>();
         eye.FieldOfView = 55f;
 
