@@ -50,8 +50,8 @@ internal static class MatchScreensBuilder
         winner.UserScorevaluetxt = Ui.Text(scene, panel, "UserScorevaluetxt", new Vector2(-230f, 145f), new Vector2(300f, 56f), "0", 50f, Palette.Ink);
         Ui.Text(scene, panel, "BestCaption", new Vector2(230f, 105f), new Vector2(300f, 28f), "BEST SCORE", 22f, Palette.Muted);
         winner.Op_highScorevaluetxt = Ui.Text(scene, panel, "Op_highScorevaluetxt", new Vector2(230f, 145f), new Vector2(300f, 56f), "0", 50f, Palette.Ink);
-        winner.UserTag = Tag(scene, panel, "UserTag", new Vector2(-230f, -165f));
-        winner.OppentTag = Tag(scene, panel, "OppentTag", new Vector2(230f, -165f));
+        winner.UserTag = Ui.Pill(scene, panel, "UserTag", new Vector2(-230f, -165f), new Vector2(200f, 52f), Palette.Gold, "", 30f, Palette.Ink);
+        winner.OppentTag = Ui.Pill(scene, panel, "OppentTag", new Vector2(230f, -165f), new Vector2(200f, 52f), Palette.Gold, "", 30f, Palette.Ink);
         Ui.Text(scene, panel, "Versus", new Vector2(0f, -40f), new Vector2(120f, 60f), "VS", 48f, Palette.Muted);
         Ui.Button(scene, panel, "Rematch", new Vector2(-120f, 220f), new Vector2(210f, 72f), Palette.Accent, "Rematch", winner.Rematch);
         Ui.Button(scene, panel, "Home", new Vector2(120f, 220f), new Vector2(210f, 72f), Palette.Ink, "Home", () => ui.ClosePopWinning(popup));
@@ -77,7 +77,7 @@ internal static class MatchScreensBuilder
         Ui.Button(scene, panel, "No", new Vector2(120f, 80f), new Vector2(200f, 72f), Palette.Ink, "Keep batting", () => ui.EPNoClick(prompt));
         ui.HomeBtnPop = prompt;
 
-        manager.RoundImg = Badge(scene, hud, "RoundImg", new Vector2(-560f, -250f), "ROUND 1");
+        manager.RoundImg = Ui.Pill(scene, hud, "RoundImg", new Vector2(-560f, -250f), new Vector2(150f, 44f), new Rgba(10, 16, 30, 190), "ROUND 1", 24f, Palette.Gold);
         var banner = Ui.Box(scene, canvas, "Banner", new Vector2(640f, 560f), new Vector2(520f, 84f), Palette.Accent, roundness: 1f);
         Ui.Text(scene, banner, "Text", Vector2.Zero, new Vector2(500f, 70f), "PLAY BALL!", 52f, Rgba.White);
         var bannerAnim = banner.AddComponent<Animator>();
@@ -101,22 +101,6 @@ internal static class MatchScreensBuilder
         var picture = Ui.Box(scene, parent, name + "Pic", new Vector2(x, y), new Vector2(size), Rgba.White, roundness: 1f).Require<Picture>();
         var label = Ui.Text(scene, parent, name + "Name", new Vector2(x, y + (size / 2f) + 40f), new Vector2(380f, 50f), "", small ? 34f : 42f, small ? Palette.Ink : Rgba.White);
         return (picture, label);
-    }
-
-    private static GameObject Tag(EngineScene scene, GameObject parent, string name, Vector2 at)
-    {
-        var tag = Ui.Box(scene, parent, name, at, new Vector2(200f, 52f), Palette.Gold, roundness: 1f);
-        Ui.Text(scene, tag, "Text", Vector2.Zero, new Vector2(190f, 46f), "", 30f, Palette.Ink);
-        tag.SetActive(false);
-        return tag;
-    }
-
-    private static GameObject Badge(EngineScene scene, GameObject parent, string name, Vector2 at, string text)
-    {
-        var badge = Ui.Box(scene, parent, name, at, new Vector2(150f, 44f), new Rgba(10, 16, 30, 190), roundness: 1f);
-        Ui.Text(scene, badge, "Text", Vector2.Zero, new Vector2(140f, 40f), text, 24f, Palette.Gold);
-        badge.SetActive(false);
-        return badge;
     }
 
     private static (Picture Picture, Label Name, Label? Score) PlayBadge(EngineScene scene, GameObject parent, string name, Vector2 at, Rgba rim, bool withScore)

@@ -38,11 +38,11 @@ internal static class PlayHudBuilder
         play.Homerun_Count = Stat(scene, hud, "HomeRuns", 430f, "HOME RUNS", "0", 36f);
         play.mph_speed = Stat(scene, hud, "Speed", 570f, "MPH", "...", 36f);
 
-        play.HomeRun_Img = Badge(scene, hud, "HomeRun_Img", new Vector2(430f, -250f), "HOME RUN", Palette.Accent);
-        play._7Get = Badge(scene, hud, "_7Get", new Vector2(-540f, -250f), "+7 RUNS", Palette.Gold);
-        play._20Get = Badge(scene, hud, "_20Get", new Vector2(-540f, -250f), "+20 RUNS", Palette.Gold);
-        play.heldisa2 = LifeLost(scene, hud, "heldisa2", new Vector2(-590f, 225f));
-        play.heldisa1 = LifeLost(scene, hud, "heldisa1", new Vector2(-530f, 225f));
+        play.HomeRun_Img = Ui.Pill(scene, hud, "HomeRun_Img", new Vector2(430f, -250f), new Vector2(190f, 44f), Palette.Accent, "HOME RUN", 26f, Palette.Ink);
+        play._7Get = Ui.Pill(scene, hud, "_7Get", new Vector2(-540f, -250f), new Vector2(190f, 44f), Palette.Gold, "+7 RUNS", 26f, Palette.Ink);
+        play._20Get = Ui.Pill(scene, hud, "_20Get", new Vector2(-540f, -250f), new Vector2(190f, 44f), Palette.Gold, "+20 RUNS", 26f, Palette.Ink);
+        play.heldisa2 = Ui.Pill(scene, hud, "heldisa2", new Vector2(-590f, 225f), new Vector2(48f, 48f), Palette.Accent, "X", 30f, Rgba.White);
+        play.heldisa1 = Ui.Pill(scene, hud, "heldisa1", new Vector2(-530f, 225f), new Vector2(48f, 48f), Palette.Accent, "X", 30f, Rgba.White);
 
         play.good = Rating(scene, hud, "good", "GOOD", new Rgba(120, 220, 140));
         play.great = Rating(scene, hud, "great", "GREAT", new Rgba(110, 190, 255));
@@ -81,22 +81,6 @@ internal static class PlayHudBuilder
         var stat = Ui.Node(scene, hud, name, new Vector2(x, -318f), new Vector2(140f, 84f));
         Ui.Text(scene, stat, "Caption", new Vector2(0f, -20f), new Vector2(140f, 24f), caption, 20f, CaptionInk);
         return Ui.Text(scene, stat, "Value", new Vector2(0f, 12f), new Vector2(140f, 48f), value, size, Rgba.White);
-    }
-
-    private static GameObject Badge(EngineScene scene, GameObject parent, string name, Vector2 at, string text, Rgba color)
-    {
-        var badge = Ui.Box(scene, parent, name, at, new Vector2(190f, 44f), color, roundness: 1f);
-        Ui.Text(scene, badge, "Text", Vector2.Zero, new Vector2(180f, 40f), text, 26f, Palette.Ink);
-        badge.SetActive(false);
-        return badge;
-    }
-
-    private static GameObject LifeLost(EngineScene scene, GameObject parent, string name, Vector2 at)
-    {
-        var marker = Ui.Box(scene, parent, name, at, new Vector2(48f, 48f), Palette.Accent, roundness: 1f);
-        Ui.Text(scene, marker, "Text", Vector2.Zero, new Vector2(48f, 48f), "X", 30f, Rgba.White);
-        marker.SetActive(false);
-        return marker;
     }
 
     private static GameObject Rating(EngineScene scene, GameObject parent, string name, string text, Rgba color)

@@ -38,6 +38,15 @@ internal static class Ui
         return label;
     }
 
+    /// <summary>A hidden rounded pill with a centred text in a child named "Text": a badge, tag or notice shown by play.</summary>
+    public static GameObject Pill(EngineScene scene, GameObject parent, string name, Vector2 centre, Vector2 size, Rgba fill, string text, float fontSize, Rgba textColor)
+    {
+        var pill = Box(scene, parent, name, centre, size, fill, roundness: 1f);
+        Text(scene, pill, "Text", Vector2.Zero, size - new Vector2(10f, 6f), text, fontSize, textColor);
+        pill.SetActive(false);
+        return pill;
+    }
+
     /// <summary>A rounded button with its caption in a child named "Text".</summary>
     public static Button Button(EngineScene scene, GameObject parent, string name, Vector2 centre, Vector2 size, Rgba fill, string caption, Action onClick, Rgba? captionColor = null)
     {

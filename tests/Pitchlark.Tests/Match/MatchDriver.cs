@@ -40,6 +40,15 @@ internal sealed class MatchDriver
         Host.RunUntil(() => Ball_Controller.throwball, 20f);
     }
 
+    /// <summary>Plays to the last strike of an innings with a video ready, and runs until the continue offer is open.</summary>
+    public void ReachContinueOffer()
+    {
+        PlayUntilFirstPitch();
+        Play!.trya = false;
+        Play.MissCount = 1;
+        Host.RunUntil(() => Play.ContinuePanel.Transform.LocalScale == Vector3.One, 12f);
+    }
+
     /// <summary>Ends the innings now with a number of runs, as the last strike does.</summary>
     public void EndInnings(int runs)
     {

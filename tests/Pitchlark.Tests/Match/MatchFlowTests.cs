@@ -246,11 +246,7 @@ public sealed class MatchFlowTests
     public void Resuming_from_the_pause_panel_does_not_unfreeze_an_open_continue_offer()
     {
         var driver = new MatchDriver(new Testing.GameHostOptions { NetworkUp = true });
-        driver.PlayUntilFirstPitch();
-        var play = driver.Play!;
-        play.trya = false;
-        play.MissCount = 1;
-        driver.Host.RunUntil(() => play.ContinuePanel.Transform.LocalScale == Vector3.One, 12f);
+        driver.ReachContinueOffer();
 
         driver.Manager.Pause_Game();
         driver.Manager.Resume_Game();
@@ -264,11 +260,7 @@ public sealed class MatchFlowTests
     public void Answering_no_on_the_leave_prompt_does_not_unfreeze_an_open_continue_offer()
     {
         var driver = new MatchDriver(new Testing.GameHostOptions { NetworkUp = true });
-        driver.PlayUntilFirstPitch();
-        var play = driver.Play!;
-        play.trya = false;
-        play.MissCount = 1;
-        driver.Host.RunUntil(() => play.ContinuePanel.Transform.LocalScale == Vector3.One, 12f);
+        driver.ReachContinueOffer();
 
         driver.Host.PressBack();
         driver.Host.Click("HomeBtnPop/No");

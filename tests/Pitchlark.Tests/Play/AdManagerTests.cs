@@ -12,10 +12,7 @@ public sealed class AdManagerTests
     private static InningsDriver AtContinueOffer()
     {
         var driver = new InningsDriver();
-        driver.LeaveTryPhase();
-        driver.TakeStrike();
-        driver.TakeStrike();
-        driver.Host.RunUntil(() => driver.Play.ContinuePanel.Transform.LocalScale == Vector3.One, 6f);
+        driver.ReachContinueOffer();
         return driver;
     }
 

@@ -57,6 +57,15 @@ internal sealed class InningsDriver
         Host.RunUntil(() => !Play.HITBall, 10f);
     }
 
+    /// <summary>Leaves the try phase, takes two strikes and runs until the continue offer is open.</summary>
+    public void ReachContinueOffer()
+    {
+        LeaveTryPhase();
+        TakeStrike();
+        TakeStrike();
+        Host.RunUntil(() => Play.ContinuePanel.Transform.LocalScale == Vector3.One, 6f);
+    }
+
     /// <summary>Lets a pitch go by without a swing and waits until the strike's pause is over.</summary>
     public void TakeStrike()
     {

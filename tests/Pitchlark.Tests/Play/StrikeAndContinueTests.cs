@@ -51,10 +51,7 @@ public sealed class StrikeAndContinueTests
     {
         var driver = new InningsDriver();
         var play = driver.Play;
-        driver.LeaveTryPhase();
-        driver.TakeStrike();
-        driver.TakeStrike();
-        driver.Host.RunUntil(() => play.ContinuePanel.Transform.LocalScale == Vector3.One, 6f);
+        driver.ReachContinueOffer();
         Assert.Equal(0f, driver.Host.World.Clock.TimeScale);
         var count = play.Count;
 
@@ -87,10 +84,7 @@ public sealed class StrikeAndContinueTests
     {
         var driver = new InningsDriver();
         var play = driver.Play;
-        driver.LeaveTryPhase();
-        driver.TakeStrike();
-        driver.TakeStrike();
-        driver.Host.RunUntil(() => play.ContinuePanel.Transform.LocalScale == Vector3.One, 6f);
+        driver.ReachContinueOffer();
 
         play.Get_7();
         play.ExtraRun();
@@ -105,10 +99,7 @@ public sealed class StrikeAndContinueTests
     {
         var driver = new InningsDriver();
         var play = driver.Play;
-        driver.LeaveTryPhase();
-        driver.TakeStrike();
-        driver.TakeStrike();
-        driver.Host.RunUntil(() => play.ContinuePanel.Transform.LocalScale == Vector3.One, 6f);
+        driver.ReachContinueOffer();
 
         driver.Host.Click("ContinuePanel/NoThanks");
 
