@@ -20,7 +20,12 @@ public sealed class test : Component
     /// <summary>Shows the runs-to-win caption between outcomes, unless the target is reached or a caption is up.</summary>
     public void DisplayWinText()
     {
-        var play = Play;
+        // The caption's clock runs from the scene's start; before the first innings there is nothing to show.
+        if (Ball_Controller.Inst is not { } play)
+        {
+            return;
+        }
+
         var score = play.animscore;
         if (play.ToWinText.Text != "0" && !play.WinAnim && !play.GameOver
             && !score.GetBool("_1Run") && !score.GetBool("_3Run") && !score.GetBool("_7Run") && !score.GetBool("strike"))

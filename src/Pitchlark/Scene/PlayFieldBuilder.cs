@@ -208,7 +208,7 @@ internal static class PlayFieldBuilder
         for (var i = 0; i < 10; i++)
         {
             var angle = (-14f + (i * 3.1f)) * MathF.PI / 180f;
-            seats.Add(StadiumBuilder.HomePlate + new Vector3(MathF.Sin(angle) * 98.5f, 5.6f, MathF.Cos(angle) * 98.5f));
+            seats.Add(StadiumBuilder.HomePlate + new Vector3(MathF.Sin(angle) * 98.5f, StadiumBuilder.StandHeight(98.5f), MathF.Cos(angle) * 98.5f));
         }
 
         return seats;

@@ -17,6 +17,22 @@ internal static class StadiumBuilder
     /// <summary>Distance from home plate to the outfield wall.</summary>
     private const float FenceRadius = 92f;
 
+    /// <summary>Where the outfield bowl of seats starts, from home plate, and its height there.</summary>
+    private const float StandStart = FenceRadius + 4f;
+
+    private const float StandBase = 3.5f;
+
+    /// <summary>The bowl's rise in degrees and its length along the slope.</summary>
+    private const float StandSlope = 26f;
+
+    private const float StandLength = 44f;
+
+    private const int StandRows = 8;
+
+    /// <summary>Height of the seats' floor at a distance from home plate, on the outfield bowl.</summary>
+    public static float StandHeight(float radius) =>
+        StandBase + ((radius - StandStart) * MathF.Tan(StandSlope * MathF.PI / 180f));
+
     public static GameObject Build(EngineScene scene)
     {
         var root = scene.Create("Stadium");
@@ -93,28 +109,42 @@ internal static class StadiumBuilder
             Palette.Lit("crowd dark", new Rgba(60, 50, 50)),
         };
 
-        // Tiers rise behind the outfield wall and around home plate; every few seats a spectator.
-        const int segments = 24;
+        // One bowl of seats rises from behind the outfield wall, rows of fans on its slope.
+        const int segments = 36;
+        var slope = StandSlope * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(slope);
         var pick = 0;
-        for (var ring = 0; ring < 3; ring++)
+        for (var i = 0; i < segments; i++)
         {
-            for (var i = 0; i < segments; i++)
+            var angle = -60f + (120f * (i + 0.5f) / segments);
+            var outer = StandStart + (StandLength * cos);
+            var width = (2f * MathF.PI * outer * 120f / 360f / segments) + 0.3f;
+            var (middle, yaw) = OnArc(StandStart + (StandLength / 2f * cos), angle);
+            Solid(scene, root, "Stand", ShapeKind.Box, concrete, middle + new Vector3(0f, StandBase + (StandLength / 2f * sin) - 0.6f, 0f), new Vector3(width, 1f, StandLength), yaw, pitch: -StandSlope);
+            for (var row = 0; row < StandRows; row++)
             {
-                var angle = -60f + (120f * (i + 0.5f) / segments);
-                var radius = FenceRadius + 6f + (ring * 7f);
-                var (at, yaw) = OnArc(radius, angle);
-                var width = (2f * MathF.PI * radius * 120f / 360f / segments) + 0.4f;
-                var height = 5f + (ring * 6f);
-                Solid(scene, root, "Stand", ShapeKind.Box, concrete, at + new Vector3(0f, height / 2f, 0f), new Vector3(width, height, 7f), yaw);
-                Solid(scene, root, "Seats", ShapeKind.Box, (i + ring) % 2 == 0 ? seats : seatsLight, at + new Vector3(0f, height + 0.3f, 0f), new Vector3(width - 0.2f, 0.6f, 6.6f), yaw);
-                for (var p = 0; p < 6; p++)
+                var along = 3f + (row * (StandLength - 6f) / (StandRows - 1));
+                var radius = StandStart + (along * cos);
+                var (rowAt, _) = OnArc(radius, angle);
+                var floor = StandHeight(radius);
+                var rowWidth = (2f * MathF.PI * radius * 120f / 360f / segments) + 0.2f;
+                Solid(scene, root, "Seats", ShapeKind.Box, (row + i) % 2 == 0 ? seats : seatsLight, rowAt + new Vector3(0f, floor + 0.05f, 0f), new Vector3(rowWidth, 0.15f, 2.4f), yaw, pitch: -StandSlope);
+                for (var p = 0; p < 4; p++)
                 {
-                    var offset = ((p - 2.5f) / 6f) * (width - 1f);
+                    if ((p + row + i) % 5 == 0)
+                    {
+                        continue;
+                    }
+
+                    var offset = ((p - 1.5f) / 4f) * (rowWidth - 0.8f);
                     var (person, _) = OnArc(radius, angle + (offset / radius * 180f / MathF.PI));
-                    var material = crowd[(pick++ * 7 + ring) % crowd.Length];
-                    Solid(scene, root, "Fan", ShapeKind.Box, material, person + new Vector3(0f, height + 1.1f, (ring % 2) * 0.8f), new Vector3(0.7f, 1.1f, 0.6f), yaw);
+                    var material = crowd[((pick++ * 7) + row) % crowd.Length];
+                    Solid(scene, root, "Fan", ShapeKind.Box, material, person + new Vector3(0f, floor + 0.65f, 0f), new Vector3(0.7f, 1.1f, 0.6f), yaw);
                 }
             }
+
+            var (top, _) = OnArc(outer + 0.5f, angle);
+            Solid(scene, root, "StandTop", ShapeKind.Box, concrete, top + new Vector3(0f, StandBase + (StandLength * sin) + 2f, 0f), new Vector3(width, 5f, 1.2f), yaw);
         }
 
         // The stand behind home plate, curved around the backstop.
@@ -148,12 +178,12 @@ internal static class StadiumBuilder
         return (at, angleDegrees);
     }
 
-    private static void Solid(EngineScene scene, GameObject parent, string name, ShapeKind kind, Material material, Vector3 position, Vector3 scale, float yaw = 0f)
+    private static void Solid(EngineScene scene, GameObject parent, string name, ShapeKind kind, Material material, Vector3 position, Vector3 scale, float yaw = 0f, float pitch = 0f)
     {
         var solid = scene.Create(name, parent);
         solid.Transform.LocalPosition = position;
         solid.Transform.LocalScale = scale;
-        solid.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        solid.Transform.LocalEulerAngles = new Vector3(pitch, yaw, 0f);
         var shape = solid.AddComponent<Shape>();
         shape.Kind = kind;
         shape.Material = material;

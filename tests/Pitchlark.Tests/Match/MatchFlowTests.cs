@@ -13,6 +13,7 @@ public sealed class MatchFlowTests
     public void A_match_counts_at_the_tap_shows_the_versus_screen_3_5_s_glides_and_switches_play_on_2_s_after_arrival()
     {
         var driver = new MatchDriver();
+        driver.Host.RunSeconds(3f);
         var clock = driver.Host.World.Clock;
         var tapped = clock.GameTime;
         driver.ChooseOpponent(2);
@@ -38,6 +39,9 @@ public sealed class MatchFlowTests
         Assert.Equal(2.0, clock.RealTime - arrived, 1);
         driver.Host.Step();
         Assert.Equal(26, driver.Play!.opptotal);
+
+        driver.Host.RunSeconds(20f);
+        Assert.DoesNotContain(driver.Host.Log, line => line.Level >= Microsoft.Extensions.Logging.LogLevel.Error);
     }
 
     public static TheoryData<int, int, int, string?, int, int, int> Results => new()
