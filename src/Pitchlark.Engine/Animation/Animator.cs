@@ -87,20 +87,6 @@ public sealed class Animator : Component
         return false;
     }
 
-    /// <summary>True while the flag's clip is running (not yet at its end).</summary>
-    public bool IsPlaying(string flag)
-    {
-        foreach (var binding in _bindings)
-        {
-            if (binding.FlagName == flag)
-            {
-                return binding.Playing && (binding.Clip.Loop || binding.Time < binding.Clip.Length);
-            }
-        }
-
-        return false;
-    }
-
     protected internal override void OnCreate()
     {
         foreach (var binding in _bindings)

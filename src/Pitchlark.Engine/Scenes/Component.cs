@@ -56,9 +56,6 @@ public abstract class Component
     /// <summary>Ends one routine of this component.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    /// <summary>Ends every routine of this component.</summary>
-    public void StopAllRoutines() => World.Routines.StopAll(this);
-
     /// <summary>
     /// Runs an operation of a component after seconds of game time. The call belongs to the component
     /// whose operation it is: it is dropped if that object is not active when it falls due.

@@ -40,9 +40,6 @@ public sealed class Scene
     /// <summary>Something on the screen moved, opened, closed, came or went since the screen list was built.</summary>
     internal bool ScreenChanged { get; set; } = true;
 
-    /// <summary>Components in the order they woke.</summary>
-    internal IReadOnlyList<Component> Components => _components;
-
     /// <summary>Components with a per-frame step, in the order they woke.</summary>
     internal List<Component> Updating => _updating;
 

@@ -149,10 +149,4 @@ public sealed class Transform
 
     /// <summary>Moves along the object's own axes: the offset is turned by the rotation, not scaled.</summary>
     public void Translate(Vector3 offset) => Position += Vector3.Transform(offset, Rotation);
-
-    /// <summary>Moves along the world's axes.</summary>
-    public void TranslateWorld(Vector3 offset) => Position += offset;
-
-    /// <summary>Turns the object by angles in degrees about its own axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation *= Angles.FromEuler(eulerDegrees);
 }

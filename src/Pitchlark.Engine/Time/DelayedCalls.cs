@@ -19,9 +19,6 @@ public sealed class DelayedCalls
         _log = log;
     }
 
-    /// <summary>Calls not yet run, cancelled or dropped.</summary>
-    public int Count => _pending.Count;
-
     internal DelayedCall Schedule(Action operation, float seconds)
     {
         if (operation.Target is not Component owner)

@@ -36,9 +36,6 @@ public sealed class GameClock
         set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
     }
 
-    /// <summary>True while any freeze is held.</summary>
-    public bool IsFrozen => _freezes.Count > 0;
-
     /// <summary>
     /// Holds a named freeze: game time stands still until every freeze is lifted, so one screen that
     /// resumes play cannot unfreeze it under another that still needs it frozen.
@@ -47,9 +44,6 @@ public sealed class GameClock
 
     /// <summary>Lifts one named freeze; the others stay.</summary>
     public void Unfreeze(string holder) => _freezes.Remove(holder);
-
-    /// <summary>Whether the named freeze is held.</summary>
-    public bool Holds(string holder) => _freezes.Contains(holder);
 
     /// <summary>Lifts every freeze and sets the scale back to 1, as leaving play or a scene load does.</summary>
     public void UnfreezeAll()

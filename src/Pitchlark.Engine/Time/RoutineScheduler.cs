@@ -17,9 +17,6 @@ public sealed class RoutineScheduler
         _log = log;
     }
 
-    /// <summary>Routines still running.</summary>
-    public int Count => _routines.Count;
-
     internal Routine? Start(Component owner, IEnumerator body)
     {
         if (owner.IsRemoved || !owner.GameObject.ActiveInHierarchy)

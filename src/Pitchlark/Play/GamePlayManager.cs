@@ -140,7 +140,7 @@ public sealed class GamePlayManager : Component
         {
             for (var j = 0; j < offdata.Count; j++)
             {
-                game.AddRow(offdata[j].Online_Op_Name, j, NumberText(offdata[j].Score));
+                game.AddRow(offdata[j].Online_Op_Name, j, NumberText.Of(offdata[j].Score));
             }
         }
         else
@@ -179,6 +179,4 @@ public sealed class GamePlayManager : Component
         Banner.SetActive(true);
         BannerAnim.SetBool("Banner", true);
     }
-
-    private static string NumberText(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
