@@ -13,24 +13,28 @@ using Pitchlark.Engine.Time;
 namespace Pitchlark.Engine;
 
 /// <summary>
-/// The running engine: the loaded scene, the clocks and the frame. Every frame, in this order:
+/// The running engine: the loaded scene, the clocks and the step. The game advances in fixed steps of
+/// 1/60 s (the host loop decides how many a drawn frame runs). Every step, in this order:
 /// <list type="number">
 /// <item>components enabled since the last start phase start up;</item>
 /// <item>physics bodies move by the game-time step;</item>
 /// <item>screen input: a pointer-down goes to the front-most screen element that takes clicks, typed text
-/// to the focused field; what no element took is the frame's tap;</item>
+/// to the focused field; what no element took is the step's tap;</item>
+/// <item>work posted from other threads runs, in the order it was posted (routines waiting for a task
+/// resume here);</item>
 /// <item>every active, started component's per-frame step, in the order the components woke;</item>
 /// <item>routines whose wait is over resume, in the order they were started;</item>
 /// <item>delayed calls whose time has come run;</item>
 /// <item>animators and particle effects advance, running their key-frame operations;</item>
 /// <item>every active, started component's late step.</item>
 /// </list>
-/// A scene load asked for during a frame happens when the frame ends.
+/// A scene load asked for during a step happens when the step ends.
 /// </summary>
 public sealed class World
 {
     private readonly IReadOnlyList<SceneDefinition> _scenes;
     private readonly ScreenInput _screenInput;
+    private readonly GameThreadQueue _gameThread;
     private bool _inFrame;
     private int? _pendingLoad;
 
@@ -42,7 +46,8 @@ public sealed class World
         Store = services.Store;
         Random = new GameRandom(services.Seed);
         Device = new DeviceSettings(services.Platform);
-        Routines = new RoutineScheduler(Clock, Log);
+        _gameThread = new GameThreadQueue(Log);
+        Routines = new RoutineScheduler(Clock, Log, _gameThread);
         DelayedCalls = new DelayedCalls(Clock, Log);
         _screenInput = new ScreenInput(Screen);
         Scene = new Scene(this);
@@ -66,17 +71,17 @@ public sealed class World
 
     public SpriteLibrary Sprites { get; } = new();
 
-    /// <summary>Picked photo paths waiting for the game thread.</summary>
-    public PhotoInbox Photos { get; } = new();
-
     public PhysicsWorld Physics { get; } = new();
 
-    /// <summary>The visible screen elements back to front, as of the end of the last frame.</summary>
+    /// <summary>The visible screen elements back to front, as of the end of the last step.</summary>
     public ScreenList Screen { get; } = new();
 
     public RoutineScheduler Routines { get; }
 
     public DelayedCalls DelayedCalls { get; }
+
+    /// <summary>A picked picture file's path, raised on the game thread (see <see cref="DeliverPhoto"/>).</summary>
+    public event Action<string>? PhotoPicked;
 
     /// <summary>The game asked to quit; the host closes when it sees this.</summary>
     public bool QuitRequested { get; private set; }
@@ -86,13 +91,23 @@ public sealed class World
     /// <summary>The first active camera of the scene, through which the 3D scene is drawn.</summary>
     public Camera? MainCamera => Scene.FindActive<Camera>();
 
+    /// <summary>Runs an action on the game thread in the next step; safe from any thread.</summary>
+    public void Post(Action action) => _gameThread.Post(action);
+
+    /// <summary>Hands a picked picture file's path to the game; safe from any thread, seen in the next step.</summary>
+    public void DeliverPhoto(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        Post(() => PhotoPicked?.Invoke(path));
+    }
+
     public void Quit()
     {
         Log.LogInformation("Quit requested");
         QuitRequested = true;
     }
 
-    /// <summary>Loads the scene with the name; during a frame the load happens when the frame ends.</summary>
+    /// <summary>Loads the scene with the name; during a step the load happens when the step ends.</summary>
     public void LoadScene(string name)
     {
         for (var i = 0; i < _scenes.Count; i++)
@@ -107,7 +122,7 @@ public sealed class World
         Log.LogError("No scene named '{Scene}' to load", name);
     }
 
-    /// <summary>Loads the scene at the index of the scene list; during a frame the load happens when the frame ends.</summary>
+    /// <summary>Loads the scene at the index of the scene list; during a step the load happens when the step ends.</summary>
     public void LoadScene(int index)
     {
         if (index < 0 || index >= _scenes.Count)
@@ -126,16 +141,17 @@ public sealed class World
         }
     }
 
-    /// <summary>Runs one frame at the host's time, in seconds since the engine started.</summary>
-    public void Frame(double hostTime, FrameInput input)
+    /// <summary>Runs one step of 1/60 s with the input that arrived for it.</summary>
+    public void Step(FrameInput input)
     {
-        Clock.BeginFrame(hostTime);
+        Clock.BeginStep();
         _inFrame = true;
         try
         {
             Scene.RunStartPhase();
             Physics.Step(Scene.Moving, Clock.DeltaTime);
             _screenInput.Run(input, Input, Device.MultiTouchEnabled);
+            _gameThread.Drain();
             RunUpdates(late: false);
             Routines.ResumeDue();
             DelayedCalls.RunDue();

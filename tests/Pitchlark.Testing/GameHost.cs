@@ -13,9 +13,11 @@ using Pitchlark.Testing.Fakes;
 namespace Pitchlark.Testing;
 
 /// <summary>
-/// Runs the real game headless with fake services, one fixed 1/60 s frame at a time, and plays it as a
-/// player would: taps, the back key, clicks on buttons (hit-tested, so a covered or closed button
-/// cannot be clicked) and typing into fields.
+/// Runs the real game headless with fake services through the game's host loop, one 1/60 s frame (one step)
+/// at a time unless a test asks for another frame rate, and plays it as a player would: taps, the back key,
+/// clicks on buttons (hit-tested, so a covered or closed button cannot be clicked) and typing into fields.
+/// A line logged at Error level or above fails the test at the end of the frame, unless declared with
+/// <see cref="ExpectError"/>.
 /// </summary>
 public sealed class GameHost
 {
@@ -24,9 +26,7 @@ public sealed class GameHost
     /// <summary>Frames with no game time passing before RunSeconds gives up: 10 minutes of real time.</summary>
     private const int StandStillLimit = 10 * 60 * FramesPerSecond;
 
-    private readonly FrameInput _input = new();
     private readonly CapturingLogger _log = new();
-    private long _frames;
 
     private GameHost(GameHostOptions options)
     {
@@ -45,11 +45,18 @@ public sealed class GameHost
                 Seed = options.Seed,
             },
             options.Settings);
+        Window = new HeadlessWindow(World, _log);
     }
 
     public GameHostOptions Options { get; }
 
     public World World { get; }
+
+    /// <summary>The headless window: its clock, focus, close button and dropped files.</summary>
+    public HeadlessWindow Window { get; }
+
+    /// <summary>The player's input waiting for the next step.</summary>
+    public InputQueue Input => Window.Input;
 
     public EngineScene Scene => World.Scene;
 
@@ -68,8 +75,8 @@ public sealed class GameHost
     /// <summary>Every line logged so far.</summary>
     public IReadOnlyList<LogLine> Log => _log.Lines;
 
-    /// <summary>Frames run so far.</summary>
-    public long Frames => _frames;
+    /// <summary>Steps run so far.</summary>
+    public long Frames => World.Clock.Frame;
 
     /// <summary>Builds the "Playing" scene with fakes; nothing has started until the first step.</summary>
     public static GameHost Start(GameHostOptions? options = null)
@@ -83,16 +90,20 @@ public sealed class GameHost
         return new GameHost(options);
     }
 
-    /// <summary>Runs frames of 1/60 s each.</summary>
+    /// <summary>Runs frames of 1/60 s each, one step each; throws once the game has quit or the window closed.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
-            _frames++;
-            World.Frame((double)_frames / FramesPerSecond, _input);
-            _input.Clear();
+            if (!Window.RunFrame(1.0 / FramesPerSecond))
+            {
+                throw new InvalidOperationException("The game has quit or its window closed; no more steps run.");
+            }
         }
     }
+
+    /// <summary>Allows logged errors whose text contains the fragment for the rest of the test.</summary>
+    public void ExpectError(string fragment) => Window.ExpectError(fragment);
 
     /// <summary>Runs until seconds of game time have passed; throws when game time stands still for 10 minutes.</summary>
     public void RunSeconds(float gameSeconds)
@@ -139,8 +150,9 @@ public sealed class GameHost
     /// <summary>A tap on the screen where no screen element is, in the next frame; returns whether the game saw it as a tap.</summary>
     public bool Tap(Vector2? at = null)
     {
-        _input.PointerPressed = true;
-        _input.PointerPosition = at ?? new Vector2(640f, 420f);
+        var point = at ?? new Vector2(640f, 420f);
+        Input.PointerDown(point);
+        Input.PointerUp(point);
         Step();
         return World.Input.TapDown;
     }
@@ -163,12 +175,12 @@ public sealed class GameHost
         RunUntil(() => GameManager.inst!.SplashScreen.Transform.LocalScale == Vector3.Zero, 10f);
 
     /// <summary>A picked photo's path, handed over as the desktop's chooser does; the game sees it in the next frame.</summary>
-    public void DeliverPhoto(string path) => World.Photos.Post(path);
+    public void DeliverPhoto(string path) => World.DeliverPhoto(path);
 
     /// <summary>The back key, in the next frame.</summary>
     public void PressBack()
     {
-        _input.BackPressed = true;
+        Input.Key(InputKey.Back);
         Step();
     }
 
@@ -197,7 +209,7 @@ public sealed class GameHost
 
         foreach (var rune in text.EnumerateRunes())
         {
-            _input.Typed.Append(rune.ToString());
+            Input.Type(rune.ToString());
             Step();
         }
     }
@@ -244,11 +256,9 @@ public sealed class GameHost
             throw new InvalidOperationException($"'{path}' is covered by '{taker?.GameObject.Name ?? "nothing that takes clicks"}'.");
         }
 
-        _input.PointerPressed = true;
-        _input.PointerHeld = true;
-        _input.PointerPosition = item.Center;
+        Input.PointerDown(item.Center);
         Step();
-        _input.PointerHeld = false;
+        Input.PointerUp(item.Center);
         if (World.Input.ClickTarget != element)
         {
             throw new InvalidOperationException($"The click on '{path}' went to '{World.Input.ClickTarget?.GameObject.Name ?? "nothing"}'.");

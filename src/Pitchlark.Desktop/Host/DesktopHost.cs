@@ -1,19 +1,18 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Desktop.Rendering;
 using Pitchlark.Desktop.Services;
 using Pitchlark.Engine;
-using Pitchlark.Engine.Input;
+using Pitchlark.Engine.Host;
 using Pitchlark.Engine.Storage;
 using Raylib_cs;
 
 namespace Pitchlark.Desktop.Host;
 
 /// <summary>
-/// The window and its loop: each frame reads the input, runs the world's frame at the stopwatch's time
-/// and draws it, until the window is closed, the game quits, a termination signal arrives or the
-/// frame count runs out. Then the preferences are saved and everything is released.
+/// The window and the game in it: opens the window, starts the world and runs the engine's host loop until
+/// the window is closed, the game quits, a termination signal arrives or the frame count runs out. Every way
+/// out that can still run code ends with the last save of the preferences.
 /// </summary>
 internal sealed class DesktopHost
 {
@@ -28,8 +27,6 @@ internal sealed class DesktopHost
     private readonly HostOptions _options;
     private readonly ILoggerFactory _loggers;
     private readonly ILogger _log;
-    private readonly FrameStats _stats = new();
-    private volatile bool _signalled;
 
     public DesktopHost(HostOptions options, ILoggerFactory loggers)
     {
@@ -57,21 +54,20 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
 
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-
         var audio = new RaylibAudioOutput(_loggers.CreateLogger("Pitchlark.Audio"));
         var store = PreferencesStore.Open(dataFolder, _loggers.CreateLogger("Pitchlark.Store"));
         FrameRenderer? renderer = null;
+        HostLoop? loop = null;
         try
         {
             var activity = new DesktopActivity(_loggers.CreateLogger("Pitchlark.Activity"));
             using var photoPicker = new DesktopPhotoPicker(_loggers.CreateLogger("Pitchlark.Photos"));
+            var platform = new DesktopPlatform(settings.Offline, dataFolderWritable ? dataFolder : null, _loggers.CreateLogger("Pitchlark.Platform"));
             var services = new EngineServices
             {
                 PhotoPicker = photoPicker,
                 Permissions = new DesktopPermissions(),
-                Platform = new DesktopPlatform(settings.Offline, dataFolderWritable ? dataFolder : null, _loggers.CreateLogger("Pitchlark.Platform")),
+                Platform = platform,
                 Audio = audio,
                 Store = store,
                 LoggerFactory = _loggers,
@@ -80,137 +76,38 @@ internal sealed class DesktopHost
             };
             renderer = new FrameRenderer(_loggers.CreateLogger("Pitchlark.Renderer"));
             var world = PitchlarkGame.Start(services, settings.Game);
-            photoPicker.Inbox = world.Photos;
+            photoPicker.Deliver = world.DeliverPhoto;
+            platform.GameThread = world.Post;
+            var window = new DesktopWindow(_options, renderer, _log);
+            loop = new HostLoop(world, window);
+
+            // Each of these asks the loop to close like the close button, so the last change is saved first;
+            // SIGHUP is the terminal that started the game closing.
+            using var signals = new SignalRegistrations(() => window.Signalled = true, PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT);
+            var closing = loop;
+            using var lostDisplay = LostDisplayGuard.Install(() => closing.Close(StoreCloseTimeout), _log);
             _log.LogInformation($"Started Pitchlark {services.Platform.VersionName} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {dataFolder})");
-            Loop(world, store, renderer, activity);
-            _log.LogInformation($"{_stats.Summary()}; {renderer.DrawCalls} model draw calls in the last frame");
+            loop.Run(_options.Frames);
+            window.CaptureFinal(world);
+            _log.LogInformation($"{window.Stats.Summary()}; {renderer.DrawCalls} model draw calls in the last frame");
         }
         finally
         {
-            Shutdown(store, renderer, audio);
+            Shutdown(loop, store, renderer, audio);
         }
 
         return 0;
     }
 
-    private void OnSignal(PosixSignalContext context)
+    private void Shutdown(HostLoop? loop, PreferencesStore store, FrameRenderer? renderer, RaylibAudioOutput audio)
     {
-        // Closed by the loop like the window's close button, so the preferences are saved first.
-        context.Cancel = true;
-        _signalled = true;
-    }
-
-    private void Loop(World world, PreferencesStore store, FrameRenderer renderer, DesktopActivity activity)
-    {
-        var input = new FrameInput();
-        var clock = Stopwatch.StartNew();
-        var appliedFrameRate = -1;
-        var focused = true;
-        var frame = 0;
-        var screenshotTaken = false;
-        while (true)
+        if (loop is not null)
         {
-            if (Raylib.WindowShouldClose() || world.QuitRequested || _signalled)
-            {
-                break;
-            }
-
-            var start = Stopwatch.GetTimestamp();
-            var wanted = _options.NoFrameCap ? 0 : world.Device.TargetFrameRate > 0 ? world.Device.TargetFrameRate : DefaultFrameRate;
-            if (wanted != appliedFrameRate)
-            {
-                Raylib.SetTargetFPS(wanted);
-                appliedFrameRate = wanted;
-            }
-
-            // Keeping the screen awake and multi-touch have no window-library call: the world's device settings keep them.
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-
-            var isFocused = Raylib.IsWindowFocused();
-            if (focused && !isFocused)
-            {
-                store.SaveSoon();
-            }
-
-            focused = isFocused;
-
-            var fit = ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            InputReader.Read(input, fit);
-            InputReader.ReadDroppedFiles(world.Photos);
-            var now = clock.Elapsed.TotalSeconds;
-            world.Frame(now, input);
-            input.Clear();
-            var logicDone = Stopwatch.GetTimestamp();
-
-            frame++;
-            var last = _options.Frames is { } frames && frame >= frames;
-            Raylib.BeginDrawing();
-            renderer.Draw(world, now);
-            activity.DrawNotice(renderer.Text);
-            var drawn = Stopwatch.GetTimestamp();
-            if (last && _options.ScreenshotPath is { } path)
-            {
-                Capture(path);
-                screenshotTaken = true;
-            }
-
-            Raylib.EndDrawing();
-
-            // Encoding the screenshot is no part of what a frame costs.
-            if (!screenshotTaken && _stats.Record(start, logicDone, drawn, Stopwatch.GetTimestamp()) is { } slow)
-            {
-                _log.LogDebug(slow);
-            }
-
-            if (last)
-            {
-                break;
-            }
+            loop.Close(StoreCloseTimeout);
         }
-
-        if (_options.ScreenshotPath is { } finalPath && !screenshotTaken)
+        else if (!store.CloseAsync().Wait(StoreCloseTimeout))
         {
-            // Closed before the frame count: draw the world as it was left and keep that.
-            Raylib.BeginDrawing();
-            renderer.Draw(world, clock.Elapsed.TotalSeconds);
-            Capture(finalPath);
-            Raylib.EndDrawing();
-        }
-    }
-
-    /// <summary>Saves what has been drawn so far; raylib's own screenshot key writes only to the working folder.</summary>
-    private void Capture(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var saved = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (saved)
-        {
-            _log.LogInformation($"Saved the frame to {path}");
-        }
-        else
-        {
-            _log.LogError($"Could not save the frame to {path}");
-            Console.Error.WriteLine($"Pitchlark: could not save the frame to {path}");
-        }
-    }
-
-    private void Shutdown(PreferencesStore store, FrameRenderer? renderer, RaylibAudioOutput audio)
-    {
-        try
-        {
-            if (!store.CloseAsync().Wait(StoreCloseTimeout))
-            {
-                _log.LogError("The last save of the preferences did not finish in time.");
-            }
-        }
-        catch (AggregateException e)
-        {
-            _log.LogError(e.InnerException ?? e, "The last save of the preferences failed.");
+            _log.LogError("The last save of the preferences did not finish in time.");
         }
 
         renderer?.Dispose();

@@ -1,66 +1,111 @@
 using Pitchlark.Desktop.Rendering;
-using Pitchlark.Engine.Device;
 using Pitchlark.Engine.Input;
 using Raylib_cs;
 
 namespace Pitchlark.Desktop.Host;
 
-/// <summary>Reads the mouse and keyboard into the frame's input, the pointer in reference pixels.</summary>
-internal static class InputReader
+/// <summary>
+/// Reads the mouse and keyboard into the host loop's input queue, the pointer in reference pixels. Raylib
+/// keeps only the button's state at each poll, so a click pressed and let go between two polls is seen, if at
+/// all, as a release without a press; it is recorded as the press and release it was. Keys and characters come
+/// from raylib's queues, which keep every press of a frame in order.
+/// </summary>
+internal sealed class InputReader
 {
-    public static void Read(FrameInput input, ScreenFit fit)
+    private bool _down;
+
+    public void Read(InputQueue input, ScreenFit fit)
     {
+        var position = fit.ToReference(Raylib.GetMousePosition());
+        input.PointerPosition = position;
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         var held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        input.PointerHeld = held;
-        input.PointerPosition = fit.ToReference(Raylib.GetMousePosition());
-        input.TouchCount = held ? 1 : 0;
-        input.TapKeyPressed = Raylib.IsKeyPressed(KeyboardKey.Space);
-        input.BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
-        input.Wheel = Raylib.GetMouseWheelMove();
-        input.ConfirmPressed = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        if (pressed && !_down)
         {
-            input.Erases++;
+            input.PointerDown(position);
+            _down = true;
         }
 
-        // Raylib queues a few code points a frame; characters beyond U+FFFF arrive as one code point, two chars.
+        if ((released || !held) && _down)
+        {
+            input.PointerUp(position);
+            _down = false;
+        }
+        else if (released && !pressed)
+        {
+            input.PointerDown(position);
+            input.PointerUp(position);
+        }
+
+        if (held && !_down)
+        {
+            // Down without a press seen: the button went down while another window had the pointer.
+            input.PointerDown(position);
+            _down = true;
+        }
+
+        input.TouchCount = _down ? 1 : 0;
+        input.Wheel(Raylib.GetMouseWheelMove());
+        ReadKeys(input);
+    }
+
+    private static void ReadKeys(InputQueue input)
+    {
+        // Characters and keys come in two queues; each key that types a character takes the next one, so
+        // typing and erasing within one frame stay in the order they happened.
+        var typed = new Queue<string>();
         for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
         {
             if (codepoint is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF) and not 0x7F)
             {
-                AppendCodepoint(input, codepoint);
+                typed.Enqueue(char.ConvertFromUtf32(codepoint));
             }
         }
-    }
 
-    /// <summary>Files dropped on the window are picked photos, like the chooser's answer.</summary>
-    public static void ReadDroppedFiles(PhotoInbox inbox)
-    {
-        // The dropped flag stays up until the list is unloaded, which GetDroppedFiles does after copying it.
-        if (!Raylib.IsFileDropped())
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            return;
-        }
-
-        foreach (var path in Raylib.GetDroppedFiles())
-        {
-            if (!string.IsNullOrWhiteSpace(path))
+            switch (key)
             {
-                inbox.Post(path);
+                case KeyboardKey.Space:
+                    TypeNext(input, typed);
+                    input.Key(InputKey.Tap);
+                    break;
+                case KeyboardKey.Escape:
+                    input.Key(InputKey.Back);
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    input.Key(InputKey.Confirm);
+                    break;
+                case KeyboardKey.Backspace:
+                    input.Key(InputKey.Erase);
+                    break;
+                case KeyboardKey.F11:
+                    Raylib.ToggleBorderlessWindowed();
+                    break;
+                case >= KeyboardKey.Apostrophe and <= KeyboardKey.Grave:
+                case >= KeyboardKey.Kp0 and <= KeyboardKey.KpEqual:
+                    TypeNext(input, typed);
+                    break;
             }
+        }
+
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            input.Key(InputKey.Erase);
+        }
+
+        while (typed.Count > 0)
+        {
+            input.Type(typed.Dequeue());
         }
     }
 
-    private static void AppendCodepoint(FrameInput input, int codepoint)
+    private static void TypeNext(InputQueue input, Queue<string> typed)
     {
-        if (codepoint <= 0xFFFF)
+        if (typed.Count > 0)
         {
-            input.Typed.Append((char)codepoint);
-        }
-        else
-        {
-            input.Typed.Append(char.ConvertFromUtf32(codepoint));
+            input.Type(typed.Dequeue());
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Pitchlark.Desktop.Services;
 /// <summary>
 /// The gallery and the camera on the desktop: a file chooser (zenity or kdialog) run as a separate program.
 /// The game thread only starts it; a background task waits for its answer and posts the chosen path to
-/// <see cref="Inbox"/>. One chooser is open at a time.
+/// <see cref="Deliver"/>. One chooser is open at a time.
 /// </summary>
 internal sealed class DesktopPhotoPicker : IPhotoPicker, IDisposable
 {
@@ -17,16 +17,16 @@ internal sealed class DesktopPhotoPicker : IPhotoPicker, IDisposable
     private readonly ILogger _log;
     private readonly object _gate = new();
     private Process? _running;
-    private volatile PhotoInbox? _inbox;
+    private volatile Action<string>? _deliver;
     private volatile bool _disposed;
 
     public DesktopPhotoPicker(ILogger log) => _log = log;
 
-    /// <summary>Where chosen paths go; the world's inbox, set once the world exists. Answers before that are dropped.</summary>
-    public PhotoInbox? Inbox
+    /// <summary>Where chosen paths go, from the chooser's thread: the world's delivery, set once the world exists. Answers before that are dropped.</summary>
+    public Action<string>? Deliver
     {
-        get => _inbox;
-        set => _inbox = value;
+        get => _deliver;
+        set => _deliver = value;
     }
 
     public void OpenGallery() => Open();
@@ -85,7 +85,7 @@ internal sealed class DesktopPhotoPicker : IPhotoPicker, IDisposable
             // 0 is a choice; 1 is a cancel; anything else went wrong in the chooser.
             if (process.ExitCode == 0 && path.Length > 0)
             {
-                Inbox?.Post(path);
+                Deliver?.Invoke(path);
             }
             else if (process.ExitCode > 1 && !_disposed)
             {

@@ -17,8 +17,8 @@ internal sealed class DesktopPlatform : IPlatform
     private readonly bool _offline;
     private readonly ILogger _log;
     private readonly Stopwatch _sinceCheck = Stopwatch.StartNew();
-    private volatile bool _networkUp;
-    private Task? _refresh;
+    private bool _networkUp;
+    private bool _refreshing;
 
     public DesktopPlatform(bool offline, string? dataFolder, ILogger log)
     {
@@ -42,15 +42,27 @@ internal sealed class DesktopPlatform : IPlatform
                 return NetworkReachability.NotReachable;
             }
 
-            if (_sinceCheck.Elapsed >= ReachabilityAge && _refresh is not { IsCompleted: false })
+            if (_sinceCheck.Elapsed >= ReachabilityAge && !_refreshing && GameThread is { } post)
             {
                 _sinceCheck.Restart();
-                _refresh = Task.Run(() => _networkUp = HasUsableInterface(_log));
+                _refreshing = true;
+                Task.Run(() =>
+                {
+                    var up = HasUsableInterface(_log);
+                    post(() =>
+                    {
+                        _networkUp = up;
+                        _refreshing = false;
+                    });
+                });
             }
 
             return _networkUp ? NetworkReachability.ViaLocalAreaNetwork : NetworkReachability.NotReachable;
         }
     }
+
+    /// <summary>The world's queue onto the game thread, which brings refreshed reachability back; no refresh until it is set.</summary>
+    public Action<Action>? GameThread { get; set; }
 
     public string DeviceIdentifier { get; }
 

@@ -2,7 +2,7 @@ namespace Pitchlark.Engine.Device;
 
 /// <summary>
 /// Shows the device's photo gallery or camera. Opening never blocks: the chosen file's path arrives later
-/// through <see cref="World.Photos"/>, and nothing arrives when the player cancels.
+/// through <see cref="World.DeliverPhoto"/>, and nothing arrives when the player cancels.
 /// </summary>
 public interface IPhotoPicker
 {

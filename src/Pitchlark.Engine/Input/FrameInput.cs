@@ -9,6 +9,9 @@ public sealed class FrameInput
     /// <summary>The primary pointer (left button or a touch) went down in this frame.</summary>
     public bool PointerPressed { get; set; }
 
+    /// <summary>The pointer was let go in this step before it went down again (both between two steps).</summary>
+    public bool PointerReleased { get; set; }
+
     /// <summary>The primary pointer is down.</summary>
     public bool PointerHeld { get; set; }
 
@@ -39,6 +42,7 @@ public sealed class FrameInput
     public void Clear()
     {
         PointerPressed = false;
+        PointerReleased = false;
         TapKeyPressed = false;
         BackPressed = false;
         Wheel = 0f;

@@ -42,7 +42,7 @@ internal sealed class ScreenInput
 
         var hovered = _screen.HitTest(raw.PointerPosition);
         UpdateHover(items, hovered as Button);
-        if (_pressed is not null && (!raw.PointerHeld || !IsShown(_pressed)))
+        if (_pressed is not null && (!raw.PointerHeld || raw.PointerReleased || !IsShown(_pressed)))
         {
             // A row of a list runs when the pointer is let go over it without having dragged the list.
             var released = _pressed;

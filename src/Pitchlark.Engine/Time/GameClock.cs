@@ -1,32 +1,35 @@
 namespace Pitchlark.Engine.Time;
 
 /// <summary>
-/// The two clocks of the frame, kept in double so that waits end on the right frame. Real time always
-/// runs; game time runs at the time scale and stands still while it is 0.
+/// The two clocks of the game, counted in fixed steps of <see cref="StepSeconds"/> and kept in double so
+/// that waits end on the right step. Real time advances one step a step whatever the time scale; game time
+/// advances a step times the time scale and stands still while it is 0. The wall clock never reaches them:
+/// it only decides how many steps the host loop runs.
 /// </summary>
 public sealed class GameClock
 {
-    /// <summary>The longest real step one frame may take, in seconds, so a stalled window does not fast-forward play.</summary>
-    public const double MaxStep = 1.0 / 3.0;
+    /// <summary>Steps in one second.</summary>
+    public const int StepsPerSecond = 60;
+
+    /// <summary>The length of one step, in seconds.</summary>
+    public const double StepSeconds = 1.0 / StepsPerSecond;
 
     private readonly HashSet<string> _freezes = new(StringComparer.Ordinal);
-    private double _lastHostTime;
-    private double _lostTime;
     private float _timeScale = 1f;
 
-    /// <summary>Seconds of real time since the engine started, less the part of stalls beyond <see cref="MaxStep"/>.</summary>
+    /// <summary>Seconds of real time as the game sees it: steps run so far / 60.</summary>
     public double RealTime { get; private set; }
 
     /// <summary>Seconds of game time since the engine started.</summary>
     public double GameTime { get; private set; }
 
-    /// <summary>The game time that passed since the previous frame, in seconds.</summary>
+    /// <summary>The game time that passed in this step, in seconds.</summary>
     public float DeltaTime { get; private set; }
 
-    /// <summary>The real time that passed since the previous frame, in seconds.</summary>
+    /// <summary>The real time that passed in this step, in seconds: always one step.</summary>
     public float RealDeltaTime { get; private set; }
 
-    /// <summary>Frames run so far; the frame being run has this number.</summary>
+    /// <summary>Steps run so far; the step being run has this number.</summary>
     public long Frame { get; private set; }
 
     /// <summary>How fast game time runs against real time: 0 while any freeze is held, else the set scale (1 normal).</summary>
@@ -52,23 +55,14 @@ public sealed class GameClock
         _timeScale = 1f;
     }
 
-    /// <summary>Begins a frame at the host's time in seconds (the headless host passes frame count / 60).</summary>
-    internal void BeginFrame(double hostTime)
+    /// <summary>Begins the next step: real time is the step count / 60, so nothing is summed in float.</summary>
+    internal void BeginStep()
     {
-        var step = Math.Max(0.0, hostTime - _lastHostTime);
-        if (step > MaxStep)
-        {
-            _lostTime += step - MaxStep;
-        }
-
-        _lastHostTime = hostTime;
-        var realTime = Math.Max(RealTime, hostTime - _lostTime);
-        var realStep = realTime - RealTime;
-        RealTime = realTime;
-        RealDeltaTime = (float)realStep;
-        var gameStep = realStep * TimeScale;
+        Frame++;
+        RealTime = (double)Frame / StepsPerSecond;
+        RealDeltaTime = (float)StepSeconds;
+        var gameStep = StepSeconds * TimeScale;
         GameTime += gameStep;
         DeltaTime = (float)gameStep;
-        Frame++;
     }
 }

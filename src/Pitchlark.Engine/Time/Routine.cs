@@ -26,6 +26,12 @@ public sealed class Routine
     /// <summary>Ends the routine; a step that is running completes, and nothing after its next wait runs.</summary>
     public void Stop() => IsRunning = false;
 
+    /// <summary>The task the routine waits for, while it waits for one.</summary>
+    internal Task? AwaitedTask => (_wait as Wait.TaskWait)?.Task;
+
+    /// <summary>True once the step in which the routine began its current wait has passed.</summary>
+    internal bool WaitBeganBefore(GameClock clock) => clock.Frame > _waitFrame;
+
     internal bool IsDue(GameClock clock) => IsRunning && clock.Frame > _waitFrame && (_wait is null || _wait.IsOver(clock, _waitEnd));
 
     /// <summary>Runs the routine up to its next wait.</summary>

@@ -10,11 +10,13 @@ public sealed class RoutineScheduler
     private readonly List<Routine> _routines = [];
     private readonly GameClock _clock;
     private readonly ILogger _log;
+    private readonly GameThreadQueue _gameThread;
 
-    internal RoutineScheduler(GameClock clock, ILogger log)
+    internal RoutineScheduler(GameClock clock, ILogger log, GameThreadQueue gameThread)
     {
         _clock = clock;
         _log = log;
+        _gameThread = gameThread;
     }
 
     internal Routine? Start(Component owner, IEnumerator body)
@@ -42,17 +44,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal void StopEverything()
-    {
-        foreach (var routine in _routines)
-        {
-            routine.Stop();
-        }
-
-        _routines.Clear();
-    }
-
-    /// <summary>Frame step: resumes, in start order, the routines whose wait is over; routines started meanwhile wait for the next frame.</summary>
+    /// <summary>Step: resumes, in start order, the routines whose wait is over; routines started meanwhile wait for the next step.</summary>
     internal void ResumeDue()
     {
         var count = _routines.Count;
@@ -79,6 +71,39 @@ public sealed class RoutineScheduler
             routine.Stop();
             var name = routine.Owner.IsRemoved ? "(removed)" : routine.Owner.GameObject.Name;
             _log.LogError(e, "Routine of {Component} on '{Object}' failed", routine.Owner.GetType().Name, name);
+            return;
         }
+
+        if (routine.IsRunning && routine.AwaitedTask is { } task)
+        {
+            task.ContinueWith(
+                static (ended, state) => ((TaskResume)state!).Post(ended),
+                new TaskResume(this, routine),
+                CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously,
+                TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Resumes a routine whose task has ended, on the game thread; in the step it began waiting, it waits one more.</summary>
+    private void ResumeAfterTask(Routine routine, Task ended)
+    {
+        if (!routine.IsRunning || routine.AwaitedTask != ended)
+        {
+            return;
+        }
+
+        if (!routine.WaitBeganBefore(_clock))
+        {
+            _gameThread.Post(() => ResumeAfterTask(routine, ended));
+            return;
+        }
+
+        Run(routine);
+    }
+
+    private sealed class TaskResume(RoutineScheduler scheduler, Routine routine)
+    {
+        public void Post(Task ended) => scheduler._gameThread.Post(() => scheduler.ResumeAfterTask(routine, ended));
     }
 }

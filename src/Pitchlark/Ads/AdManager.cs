@@ -9,7 +9,8 @@ namespace Pitchlark.Ads;
 
 /// <summary>
 /// Keeps a rewarded video loaded and turns its reward and close events into play operations. The events
-/// may come on any thread, so they only set flags; the per-frame step makes the play calls.
+/// may come on any thread, so each handler runs on the game thread in the step after its event; handlers
+/// only set flags, and the per-frame step makes the play calls.
 /// </summary>
 public sealed class AdManager : Component
 {
@@ -17,12 +18,12 @@ public sealed class AdManager : Component
 
     public IRewardedVideoChannel rewardBasedVideo = null!;
 
-    public volatile bool notreward;
-    public volatile bool extralife;
-    public volatile bool extrarun;
-    public volatile bool notwatch;
-    public volatile bool notw20;
-    public volatile bool loaded;
+    public bool notreward;
+    public bool extralife;
+    public bool extrarun;
+    public bool notwatch;
+    public bool notw20;
+    public bool loaded;
 
     public GameObject Msgpop = null!;
     public GameObject CommPop = null!;
@@ -34,7 +35,7 @@ public sealed class AdManager : Component
     public string RewardedUnitId = "";
 
     /// <summary>The video on show has granted its reward; a close that follows is never a decline.</summary>
-    private volatile bool _rewardedThisVideo;
+    private bool _rewardedThisVideo;
 
     internal static void ResetClassWide() => Inst = null;
 
@@ -45,13 +46,13 @@ public sealed class AdManager : Component
         Channel.SetPauseAppInBackground(true);
         Channel.Initialize(AppId);
         rewardBasedVideo = Channel;
-        rewardBasedVideo.Loaded += HandleRewardBasedVideoLoaded;
-        rewardBasedVideo.FailedToLoad += HandleRewardBasedVideoFailedToLoad;
-        rewardBasedVideo.Opening += HandleRewardBasedVideoOpened;
-        rewardBasedVideo.Started += HandleRewardBasedVideoStarted;
-        rewardBasedVideo.Rewarded += HandleRewardBasedVideoRewarded;
-        rewardBasedVideo.Closed += HandleRewardBasedVideoClosed;
-        rewardBasedVideo.LeftApplication += HandleRewardBasedVideoLeftApplication;
+        rewardBasedVideo.Loaded += (sender, args) => World.Post(() => HandleRewardBasedVideoLoaded(sender, args));
+        rewardBasedVideo.FailedToLoad += (sender, args) => World.Post(() => HandleRewardBasedVideoFailedToLoad(sender, args));
+        rewardBasedVideo.Opening += (sender, args) => World.Post(() => HandleRewardBasedVideoOpened(sender, args));
+        rewardBasedVideo.Started += (sender, args) => World.Post(() => HandleRewardBasedVideoStarted(sender, args));
+        rewardBasedVideo.Rewarded += (sender, args) => World.Post(() => HandleRewardBasedVideoRewarded(sender, args));
+        rewardBasedVideo.Closed += (sender, args) => World.Post(() => HandleRewardBasedVideoClosed(sender, args));
+        rewardBasedVideo.LeftApplication += (sender, args) => World.Post(() => HandleRewardBasedVideoLeftApplication(sender, args));
     }
 
     public void RequestRewardBasedVideo() => rewardBasedVideo.Load(CreateAdRequest(), RewardedUnitId);
@@ -161,7 +162,7 @@ public sealed class AdManager : Component
 
     public void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
     {
-        // A frame may run between the reward and the close and clear notreward; the video still rewarded.
+        // A step may run between the reward and the close and clear notreward; the video still rewarded.
         if (!notreward && !_rewardedThisVideo)
         {
             if (extralife)

@@ -50,12 +50,8 @@ public sealed class AndroidNativeAccessor : Component
 
     protected override void OnCreate() => Inst = this;
 
-    // Pickers answer on their own threads; the inbox brings the answers here, into the frame.
-    protected override void OnUpdate()
-    {
-        while (World.Photos.TryTake(out var path))
-        {
-            OnPhotoPick(path);
-        }
-    }
+    // Pickers answer on their own threads; the world brings the answers here, onto the game thread.
+    protected override void OnEnable() => World.PhotoPicked += OnPhotoPick;
+
+    protected override void OnDisable() => World.PhotoPicked -= OnPhotoPick;
 }

@@ -2,12 +2,31 @@ using Microsoft.Extensions.Logging;
 
 namespace Pitchlark.Testing.Fakes;
 
-/// <summary>Collects every log line, with its level, for tests to read.</summary>
+/// <summary>Collects every log line, with its level, for tests to read; background threads may log too.</summary>
 public sealed class CapturingLogger : ILoggerFactory, ILogger
 {
     private readonly List<LogLine> _lines = [];
 
-    public IReadOnlyList<LogLine> Lines => _lines;
+    /// <summary>A copy of the lines logged so far.</summary>
+    public IReadOnlyList<LogLine> Lines
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return _lines.ToArray();
+            }
+        }
+    }
+
+    /// <summary>The lines logged since the first <paramref name="skip"/>.</summary>
+    public IReadOnlyList<LogLine> LinesAfter(int skip)
+    {
+        lock (_lines)
+        {
+            return skip >= _lines.Count ? [] : _lines.GetRange(skip, _lines.Count - skip);
+        }
+    }
 
     public ILogger CreateLogger(string categoryName) => this;
 
@@ -28,7 +47,10 @@ public sealed class CapturingLogger : ILoggerFactory, ILogger
             text += " | " + exception.GetType().Name + ": " + exception.Message;
         }
 
-        _lines.Add(new LogLine(logLevel, text));
+        lock (_lines)
+        {
+            _lines.Add(new LogLine(logLevel, text));
+        }
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using Pitchlark.Engine.Host;
 using Pitchlark.Engine.Time;
 
 namespace Pitchlark.Tests.Engine;
@@ -104,13 +105,19 @@ public sealed class ClockTests
     }
 
     [Fact]
-    public void A_stalled_frame_counts_at_most_a_third_of_a_second()
+    public void A_stalled_frame_runs_at_most_five_steps_and_every_clock_drops_the_rest()
     {
         var harness = new EngineHarness(_ => { });
         harness.Step();
-        harness.World.Frame(10.0, harness.Input);
+        harness.Window.RunFrame(10.0);
 
-        Assert.Equal(1.0 / 60.0 + (1.0 / 3.0), harness.World.Clock.RealTime, 9);
-        Assert.Equal(1f / 3f, harness.World.Clock.DeltaTime, 5);
+        Assert.Equal(HostLoop.MaxStepsPerFrame, harness.Window.Loop.LastFrameSteps);
+        Assert.Equal(6, harness.World.Clock.Frame);
+        Assert.Equal(6.0 / 60.0, harness.World.Clock.RealTime, 12);
+        Assert.Equal(6.0 / 60.0, harness.World.Clock.GameTime, 12);
+        Assert.Equal(1f / 60f, harness.World.Clock.DeltaTime);
+
+        harness.Window.RunFrame(1.0 / 60.0);
+        Assert.Equal(1, harness.Window.Loop.LastFrameSteps);
     }
 }

@@ -99,6 +99,7 @@ public sealed class RoutineTests
     [Fact]
     public void A_routine_that_throws_is_logged_with_its_object_and_the_others_go_on()
     {
+        _harness.Window.ExpectError("'Other' failed");
         _other.StartRoutine(Throws());
         _probe.StartRoutine(_probe.Steps(null, null));
         _harness.Step(2);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pitchlark.Engine.Input;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
 
@@ -69,8 +70,8 @@ public sealed class ScreenInputTests
         _harness.Step();
         Press(640, 360);
         Press(100, 100);
-        _harness.Input.TapKeyPressed = true;
-        _harness.Input.BackPressed = true;
+        _harness.Input.Key(InputKey.Tap);
+        _harness.Input.Key(InputKey.Back);
         _harness.Step();
         Assert.False(_harness.World.Input.TapDown);
         Assert.False(_harness.World.Input.BackDown);
@@ -94,14 +95,14 @@ public sealed class ScreenInputTests
         field.OnEdit = edits.Add;
         harness.Step();
 
-        harness.Input.Typed.Append("ignored");
+        harness.Input.Type("ignored");
         harness.Step();
-        harness.Input.PointerPressed = true;
-        harness.Input.PointerPosition = new Vector2(640, 100);
+        harness.Input.PointerDown(new Vector2(640, 100));
+        harness.Input.PointerUp(new Vector2(640, 100));
         harness.Step();
-        harness.Input.Typed.Append("Jo😀ey");
+        harness.Input.Type("Jo😀ey");
         harness.Step();
-        harness.Input.Erases = 1;
+        harness.Input.Key(InputKey.Erase);
         harness.Step();
 
         Assert.Equal(["J", "Jo", "Jo😀", "Jo😀e", "Jo😀"], edits);
@@ -109,8 +110,8 @@ public sealed class ScreenInputTests
 
     private void Press(float x, float y)
     {
-        _harness.Input.PointerPressed = true;
-        _harness.Input.PointerPosition = new Vector2(x, y);
+        _harness.Input.PointerDown(new Vector2(x, y));
+        _harness.Input.PointerUp(new Vector2(x, y));
         _harness.Step();
     }
 

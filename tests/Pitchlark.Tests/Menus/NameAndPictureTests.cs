@@ -113,7 +113,9 @@ public sealed class NameAndPictureTests
         Assert.Equal("Rookie Rae", names[0]);
 
         var list = host.Find<ScrollView>("OpponentList");
-        host.World.Frame((host.Frames + 1) / 60.0, new Pitchlark.Engine.Input.FrameInput { PointerPosition = new Vector2(890f, 380f), Wheel = -3f });
+        host.Input.PointerPosition = new Vector2(890f, 380f);
+        host.Input.Wheel(-3f);
+        host.Step();
         Assert.Equal(180f, list.Offset, 1);
         Assert.Throws<InvalidOperationException>(() => host.Click("Op_Detail[0]"));
     }

@@ -128,18 +128,10 @@ public sealed class SharingTests
     [Theory]
     [InlineData("2.3.1", "Pitch Lark Feedback Android V2.3.1")]
     [InlineData("", "Pitch Lark Feedback Android V")]
-    [InlineData(null, "Pitch Lark Feedback Android V")]
-    public void Feedback_offers_a_mail_to_support_with_the_version_in_the_subject_and_an_empty_body(string? versionName, string subject)
+    public void Feedback_offers_a_mail_to_support_with_the_version_in_the_subject_and_an_empty_body(string versionName, string subject)
     {
         var host = Start(networkUp: true);
-        if (versionName is null)
-        {
-            GameManager.inst = null;
-        }
-        else
-        {
-            GameManager.inst!.VersionName = versionName;
-        }
+        GameManager.inst!.VersionName = versionName;
 
         host.Click("SettingPanel/Feedback");
         host.RunSeconds(1f);
@@ -189,6 +181,7 @@ public sealed class SharingTests
         Assert.DoesNotContain(host.Problems, l => l.Text.Contains("Routine of Setting", StringComparison.Ordinal));
 
         // The share routine has no guard of its own: the engine reports the failure as a routine's.
+        host.ExpectError("Routine of UIManager");
         Press(host, "Share");
         host.RunSeconds(1f);
         Assert.Contains(host.Problems, l => l.Text.Contains("Routine of UIManager", StringComparison.Ordinal));

@@ -66,7 +66,8 @@ public sealed class PlayerStateTests
     public void With_multi_touch_off_only_one_finger_reaches_the_game()
     {
         var host = GameHost.Start();
-        host.World.Frame(1.0 / 60.0, new FrameInput { TouchCount = 2 });
+        host.Input.TouchCount = 2;
+        host.Step();
 
         Assert.Equal(1, host.World.Input.TouchCount);
     }
