@@ -35,16 +35,15 @@ internal sealed class InningsBenchmark
 
     private void Play(int seed)
     {
-        var host = GameHost.Start(new GameHostOptions { Seed = seed, NetworkUp = true });
-        host.Step();
-        host.BeginInnings(opponentHighScore: 120);
+        var driver = new InningsDriver(opponentHighScore: 120, new GameHostOptions { Seed = seed, NetworkUp = true });
+        var host = driver.Host;
         var previousZ = float.NaN;
         var wasInFlight = false;
         for (var f = 0; f < MaxFramesPerInnings && GamePlayManager.inst!.BallScript.ActiveInHierarchy; f++)
         {
             var inFlight = Ball_Controller.throwball;
-            var ballZ = Ball_Controller.Inst?.ball.Transform.Position.Z ?? float.NaN;
-            var tap = inFlight && ShouldSwing(previousZ);
+            var ballZ = InningsDriver.CurrentBallZ;
+            var tap = inFlight && driver.SwingWouldHomeRun(previousZ);
             if (Ball_Controller.Inst is { } play && play.ContinuePanel.Transform.LocalScale != System.Numerics.Vector3.Zero)
             {
                 // The bot declines the continue offer, as a player without time for a video would.
@@ -82,19 +81,5 @@ internal sealed class InningsBenchmark
         }
 
         _runs += host.Store.Read(StoreKeys.Score);
-    }
-
-    /// <summary>Swings when the ball's next step, at the speed it moved in the last frame, lands in the home-run window.</summary>
-    private static bool ShouldSwing(float previousZ)
-    {
-        var play = Ball_Controller.Inst;
-        if (play is null || float.IsNaN(previousZ) || Batsman.ishitted)
-        {
-            return false;
-        }
-
-        var z = play.ball.Transform.Position.Z;
-        var next = z + (z - previousZ);
-        return next is >= -15.49f and <= -15.43f;
     }
 }

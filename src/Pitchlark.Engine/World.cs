@@ -83,6 +83,9 @@ public sealed class World
     /// <summary>A picked picture file's path, raised on the game thread (see <see cref="DeliverPhoto"/>).</summary>
     public event Action<string>? PhotoPicked;
 
+    /// <summary>A short notice the device shows over the game, raised on the game thread (see <see cref="ShowNotice"/>).</summary>
+    public event Action<string>? NoticeShown;
+
     /// <summary>The game asked to quit; the host closes when it sees this.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -100,6 +103,9 @@ public sealed class World
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         Post(() => PhotoPicked?.Invoke(path));
     }
+
+    /// <summary>Shows a short notice over the game, such as a text copied to the clipboard; call on the game thread.</summary>
+    public void ShowNotice(string text) => NoticeShown?.Invoke(text);
 
     public void Quit()
     {

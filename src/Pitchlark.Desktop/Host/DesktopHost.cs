@@ -77,6 +77,7 @@ internal sealed class DesktopHost
             renderer = new FrameRenderer(_loggers.CreateLogger("Pitchlark.Renderer"));
             var world = PitchlarkGame.Start(services, settings.Game);
             photoPicker.Deliver = world.DeliverPhoto;
+            activity.ShowNotice = world.ShowNotice;
             platform.GameThread = world.Post;
             var window = new DesktopWindow(_options, renderer, _log);
             loop = new HostLoop(world, window);

@@ -15,19 +15,8 @@ internal sealed class DesktopActivity(ILogger log) : IActivity
 {
     public const string CopiedNotice = "Invitation copied to the clipboard";
 
-    private const double NoticeSeconds = 2.5;
-    private const double FadeSeconds = 0.4;
-
-    // In reference pixels (1280x720), scaled with the window.
-    private const float NoticeTextSize = 26f;
-    private const float NoticePadding = 18f;
-    private const float NoticeBottomMargin = 56f;
-
-    private static readonly Color NoticeFill = new(24, 28, 40, 230);
-    private static readonly Color NoticeText = new(250, 248, 242, 255);
-
-    private string? _notice;
-    private long _noticeShownAt;
+    /// <summary>Shows a notice over the game (the world's notice board), set once the world exists.</summary>
+    public Action<string>? ShowNotice { get; set; }
 
     /// <summary>Runs on the game thread, where the window library may be called.</summary>
     public void StartActivity(Intent intent)
@@ -44,7 +33,7 @@ internal sealed class DesktopActivity(ILogger log) : IActivity
         if (target.Action == Intent.ACTION_SEND && target.Type == "text/plain")
         {
             Raylib.SetClipboardText(target.GetStringExtra(Intent.EXTRA_TEXT) ?? "");
-            ShowNotice(CopiedNotice);
+            ShowNotice?.Invoke(CopiedNotice);
         }
         else if (target.Action == Intent.ACTION_SENDTO && IntentUri.SchemeSpecificPart(target.Data, "mailto") is { Length: > 0 } address)
         {
@@ -57,35 +46,6 @@ internal sealed class DesktopActivity(ILogger log) : IActivity
     }
 
     public void OpenUrl(string url) => Open(url);
-
-    /// <summary>Draws the notice, if one is showing, over everything else; call it last in the frame.</summary>
-    public void DrawNotice(TextRenderer text)
-    {
-        if (_notice is null)
-        {
-            return;
-        }
-
-        var age = Stopwatch.GetElapsedTime(_noticeShownAt).TotalSeconds;
-        if (age >= NoticeSeconds)
-        {
-            _notice = null;
-            return;
-        }
-
-        var fit = ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var size = NoticeTextSize * fit.Scale;
-        var padding = NoticePadding * fit.Scale;
-        var measured = text.Measure(_notice, size);
-        var box = new Rectangle(0f, 0f, measured.X + (2f * padding), measured.Y + padding);
-        var bottom = fit.ToWindow(new Vector2(ScreenFit.Reference.X / 2f, ScreenFit.Reference.Y - NoticeBottomMargin));
-        box.X = bottom.X - (box.Width / 2f);
-        box.Y = bottom.Y - box.Height;
-
-        var opacity = (float)Math.Clamp((NoticeSeconds - age) / FadeSeconds, 0.0, 1.0);
-        Raylib.DrawRectangleRounded(box, 0.5f, 12, Raylib.Fade(NoticeFill, NoticeFill.A / 255f * opacity));
-        text.Draw(_notice, new Vector2(box.X + padding, box.Y + (padding / 2f)), size, Raylib.Fade(NoticeText, opacity));
-    }
 
     /// <summary>How the default handler of an address is started on this system; no shell reads the address.</summary>
     public static ProcessStartInfo HandlerFor(string url)
@@ -100,12 +60,6 @@ internal sealed class DesktopActivity(ILogger log) : IActivity
         var start = new ProcessStartInfo { FileName = OperatingSystem.IsMacOS() ? "open" : "xdg-open", UseShellExecute = false };
         start.ArgumentList.Add(url);
         return start;
-    }
-
-    private void ShowNotice(string notice)
-    {
-        _notice = notice;
-        _noticeShownAt = Stopwatch.GetTimestamp();
     }
 
     private void Open(string url)

@@ -84,6 +84,18 @@ internal static class PlayingSceneBuilder
 
         BuildSettings(scene, canvas, soundManager, settings, ui);
         gameManager.ExitGamePanel = BuildQuitPrompt(scene, canvas, gameManager);
+        BuildNoticeBoard(scene, canvas);
+    }
+
+    /// <summary>The device's short notices, at the foot of the screen over everything but the promo.</summary>
+    private static void BuildNoticeBoard(EngineScene scene, GameObject canvas)
+    {
+        var board = scene.Create("NoticeBoard").AddComponent<NoticeBoard>();
+        var notice = Ui.Pill(scene, canvas, "Notice", new Vector2(640f, 636f), new Vector2(560f, 60f), Palette.Ink.WithAlpha(230), "", 26f, Palette.PanelFill);
+        notice.Layer = ScreenLayer.Prompts;
+        board.Notice = notice;
+        board.Fill = notice.Require<Picture>();
+        board.Text = notice.Child("Text")!.Require<Label>();
     }
 
     /// <summary>The win particles over the field, switched on by a won match.</summary>

@@ -13,9 +13,14 @@ internal sealed class EngineHarness
     private readonly CapturingLogger _log = new();
 
     public EngineHarness(Action<EngineScene> build, params SceneDefinition[] more)
+        : this(PreferencesStore.InMemory(), build, more)
+    {
+    }
+
+    public EngineHarness(PreferencesStore store, Action<EngineScene> build, params SceneDefinition[] more)
     {
         World = new World(
-            new EngineServices { Platform = new FakePlatform(), Audio = new FakeAudio(), PhotoPicker = new FakePhotoPicker(), Permissions = new FakePermissions(), Store = PreferencesStore.InMemory(), LoggerFactory = _log, Activity = new FakeActivity(), Seed = 3 },
+            new EngineServices { Platform = new FakePlatform(), Audio = new FakeAudio(), PhotoPicker = new FakePhotoPicker(), Permissions = new FakePermissions(), Store = store, LoggerFactory = _log, Activity = new FakeActivity(), Seed = 3 },
             [new SceneDefinition("Test", build), .. more]);
         World.LoadScene(0);
         Window = new HeadlessWindow(World, _log);

@@ -3,6 +3,7 @@ using Pitchlark.Ads;
 using Pitchlark.Engine.Ads;
 using Pitchlark.Engine.Device;
 using Pitchlark.Play;
+using Pitchlark.Testing;
 
 namespace Pitchlark.Tests.Play;
 

@@ -1,4 +1,5 @@
 using Pitchlark.Play;
+using Pitchlark.Testing;
 using Pitchlark.Tests.Engine;
 
 namespace Pitchlark.Tests.Play;

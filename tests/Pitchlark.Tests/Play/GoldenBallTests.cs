@@ -2,6 +2,7 @@ using System.Numerics;
 using Pitchlark.Engine.Physics;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Play;
+using Pitchlark.Testing;
 
 namespace Pitchlark.Tests.Play;
 

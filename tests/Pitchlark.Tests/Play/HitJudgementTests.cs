@@ -1,5 +1,6 @@
 using Pitchlark.Play;
 using Pitchlark.State;
+using Pitchlark.Testing;
 
 namespace Pitchlark.Tests.Play;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pitchlark.Play;
 using Pitchlark.State;
+using Pitchlark.Testing;
 
 namespace Pitchlark.Tests.Play;
 

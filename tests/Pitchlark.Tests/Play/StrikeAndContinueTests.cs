@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pitchlark.Engine.Physics;
 using Pitchlark.Play;
+using Pitchlark.Testing;
 
 namespace Pitchlark.Tests.Play;
 

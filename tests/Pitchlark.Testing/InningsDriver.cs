@@ -2,13 +2,18 @@ using System.Numerics;
 using Pitchlark.Ads;
 using Pitchlark.Play;
 using Pitchlark.State;
-using Pitchlark.Testing;
+namespace Pitchlark.Testing;
 
-namespace Pitchlark.Tests.Play;
-
-/// <summary>Plays an innings headless: pitches, swings at a chosen point of the zone, strikes.</summary>
-internal sealed class InningsDriver
+/// <summary>Plays an innings headless for tests and the benchmark: pitches, swings at a chosen point of the zone, strikes, the continue offer.</summary>
+public sealed class InningsDriver
 {
+    /// <summary>How long, in seconds of real time, any wait of the driver may take before it fails: far beyond what play needs.</summary>
+    public const float WaitLimitSeconds = 30f;
+
+    /// <summary>The home-run window of the zone, as ball z positions.</summary>
+    private const float HomeRunNear = -15.49f;
+    private const float HomeRunFar = -15.43f;
+
     private const string TestHold = "test hold";
 
     public InningsDriver(int opponentHighScore = 50, GameHostOptions? options = null)
@@ -37,7 +42,7 @@ internal sealed class InningsDriver
     public bool InPlay => GamePlayManager.inst!.BallScript.ActiveInHierarchy;
 
     /// <summary>Runs until the next pitch's flight has begun.</summary>
-    public void RunToFlight(float maxSeconds = 30f) => Host.RunUntil(() => Ball_Controller.throwball, maxSeconds);
+    public void RunToFlight() => Host.RunUntil(() => Ball_Controller.throwball, WaitLimitSeconds);
 
     /// <summary>Stops the ball where it is by holding game time, puts it at z on its path, and swings.</summary>
     public void SwingAt(float z)
@@ -54,7 +59,7 @@ internal sealed class InningsDriver
     public void LeaveTryPhase()
     {
         SwingAt(-15.46f);
-        Host.RunUntil(() => !Play.HITBall, 10f);
+        Host.RunUntil(() => !Play.HITBall, WaitLimitSeconds);
     }
 
     /// <summary>Leaves the try phase, takes two strikes and runs until the continue offer is open.</summary>
@@ -63,7 +68,7 @@ internal sealed class InningsDriver
         LeaveTryPhase();
         TakeStrike();
         TakeStrike();
-        Host.RunUntil(() => Play.ContinuePanel.Transform.LocalScale == Vector3.One, 6f);
+        Host.RunUntil(() => Play.ContinuePanel.Transform.LocalScale == Vector3.One, WaitLimitSeconds);
     }
 
     /// <summary>Lets a pitch go by without a swing and waits until the strike's pause is over.</summary>
@@ -71,6 +76,25 @@ internal sealed class InningsDriver
     {
         RunToFlight();
         var misses = Play.MissCount;
-        Host.RunUntil(() => Play.MissCount > misses, 10f);
+        Host.RunUntil(() => Play.MissCount > misses, WaitLimitSeconds);
     }
+
+    /// <summary>
+    /// Whether a tap now would land the ball in the home-run window: its next step, at the speed it moved since
+    /// <paramref name="previousZ"/>, falls inside it. Played through, this swings as a sharp player would.
+    /// </summary>
+    public bool SwingWouldHomeRun(float previousZ)
+    {
+        if (Ball_Controller.Inst is not { } play || float.IsNaN(previousZ) || Batsman.ishitted)
+        {
+            return false;
+        }
+
+        var z = play.ball.Transform.Position.Z;
+        var next = z + (z - previousZ);
+        return next is >= HomeRunNear and <= HomeRunFar;
+    }
+
+    /// <summary>The ball's z now, or NaN when no play controller exists.</summary>
+    public static float CurrentBallZ => Ball_Controller.Inst?.ball.Transform.Position.Z ?? float.NaN;
 }
