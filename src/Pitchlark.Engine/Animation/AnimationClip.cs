@@ -33,9 +33,12 @@ public sealed class AnimationClip(string name, float length)
     public AnimationClip Scale(GameObject target, params (float Time, Vector3 Value)[] keys) =>
         AddVector(target, VectorProperty.Scale, keys);
 
-    /// <summary>Animates the local Euler angles, in degrees.</summary>
-    public AnimationClip Rotate(GameObject target, params (float Time, Vector3 Value)[] keys) =>
-        AddVector(target, VectorProperty.Rotation, keys);
+    /// <summary>Animates the local rotation; each blend between two keys takes the shorter way round.</summary>
+    public AnimationClip Rotate(GameObject target, params (float Time, Quaternion Value)[] keys)
+    {
+        _tracks.Add(new RotationTrack(target.Transform, Times(keys.Select(k => k.Time)), keys.Select(k => Quaternion.Normalize(k.Value)).ToArray()));
+        return this;
+    }
 
     public AnimationClip Color(IColored target, params (float Time, Rgba Value)[] keys)
     {

@@ -4,7 +4,7 @@ using Pitchlark.Engine.Scenes;
 
 namespace Pitchlark.Engine.Animation;
 
-/// <summary>One animated property of one object: key values at times, blended linearly between keys.</summary>
+/// <summary>One animated property of one object: key values at times, blended linearly between keys (rotations along the shorter arc).</summary>
 public abstract class Track
 {
     /// <summary>Remembers the property's value before any clip touched it.</summary>
@@ -41,7 +41,7 @@ public abstract class Track
     }
 }
 
-/// <summary>A track of vectors: position, scale or Euler angles.</summary>
+/// <summary>A track of vectors: position or scale.</summary>
 internal sealed class VectorTrack(Transform target, VectorProperty property, float[] times, Vector3[] values) : Track
 {
     private Vector3 _rest;
@@ -56,26 +56,17 @@ internal sealed class VectorTrack(Transform target, VectorProperty property, flo
         Write(i == 0 ? values[0] : Vector3.Lerp(values[i - 1], values[i], blend));
     }
 
-    private Vector3 Read() => property switch
-    {
-        VectorProperty.Position => target.LocalPosition,
-        VectorProperty.Scale => target.LocalScale,
-        _ => target.LocalEulerAngles,
-    };
+    private Vector3 Read() => property == VectorProperty.Position ? target.LocalPosition : target.LocalScale;
 
     private void Write(Vector3 value)
     {
-        switch (property)
+        if (property == VectorProperty.Position)
         {
-            case VectorProperty.Position:
-                target.LocalPosition = value;
-                break;
-            case VectorProperty.Scale:
-                target.LocalScale = value;
-                break;
-            default:
-                target.LocalEulerAngles = value;
-                break;
+            target.LocalPosition = value;
+        }
+        else
+        {
+            target.LocalScale = value;
         }
     }
 }
@@ -85,7 +76,25 @@ internal enum VectorProperty
 {
     Position,
     Scale,
-    Rotation,
+}
+
+/// <summary>
+/// A track of local rotations, turning between keys along the shorter arc at an even rate, so a turn
+/// through any angle blends the same way whatever angles would describe it.
+/// </summary>
+internal sealed class RotationTrack(Transform target, float[] times, Quaternion[] values) : Track
+{
+    private Quaternion _rest;
+
+    internal override void CaptureRest() => _rest = target.LocalRotation;
+
+    internal override void RestoreRest() => target.LocalRotation = _rest;
+
+    internal override void Apply(float time)
+    {
+        var (i, blend) = Locate(times, time);
+        target.LocalRotation = i == 0 ? values[0] : Quaternion.Slerp(values[i - 1], values[i], blend);
+    }
 }
 
 /// <summary>A track of colours of a label, picture or shape.</summary>

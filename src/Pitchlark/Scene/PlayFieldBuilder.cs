@@ -4,6 +4,7 @@ using Pitchlark.Engine.Physics;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Play;
+using Pitchlark.Scene.Figures;
 
 namespace Pitchlark.Scene;
 
@@ -186,7 +187,7 @@ internal static class PlayFieldBuilder
 
         var animator = helmet.AddComponent<Animator>();
         animator.Bind(flag, new AnimationClip(name + " falls", 0.8f) { End = ClipEnd.Rest }
-            .Rotate(look, (0f, Vector3.Zero), (0.8f, new Vector3(70f, 40f, 110f))));
+            .Rotate(look, (0f, Quaternion.Identity), (0.8f, Angles.FromEuler(new Vector3(70f, 40f, 110f)))));
         return (helmet, animator);
     }
 

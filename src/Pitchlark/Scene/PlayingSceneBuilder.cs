@@ -8,6 +8,7 @@ using Pitchlark.Ads;
 using Pitchlark.Match;
 using Pitchlark.Menus;
 using Pitchlark.Play;
+using Pitchlark.Scene.Pictures;
 using Pitchlark.Service;
 using Pitchlark.State;
 

@@ -93,4 +93,33 @@ public sealed class AnimatorTests
         harness.Step(120);
         Assert.Equal(3, _events.Count);
     }
+
+    /// <summary>Keys given as Euler degrees (pitch, yaw, roll); at the clip's middle the target's rotation is compared with the expected one.</summary>
+    [Theory]
+    [InlineData(0f, 170f, 0f, 0f, -170f, 0f, 0f, 180f, 0f)] // across the seam at 180: 20 degrees, not 340
+    [InlineData(0f, 0f, 0f, 180f, 180f, 180f, 0f, 0f, 0f)] // the same orientation written two ways: no turn at all
+    [InlineData(0f, 0f, 0f, 0f, 0f, 120f, 0f, 0f, 60f)]
+    public void A_rotation_track_turns_along_the_shorter_arc_and_its_end_returns_the_rotation_to_rest(
+        float fromX, float fromY, float fromZ, float toX, float toY, float toZ, float midX, float midY, float midZ)
+    {
+        GameObject turned = null!;
+        Animator animator = null!;
+        var rest = Angles.FromEuler(new Vector3(10f, 20f, 30f));
+        var harness = new EngineHarness(scene =>
+        {
+            turned = scene.Create("Turned");
+            turned.Transform.LocalRotation = rest;
+            animator = turned.AddComponent<Animator>();
+            animator.Bind("turn", new AnimationClip("turn", 1f) { End = ClipEnd.Rest }
+                .Rotate(turned, (0f, Angles.FromEuler(new Vector3(fromX, fromY, fromZ))), (1f, Angles.FromEuler(new Vector3(toX, toY, toZ)))));
+        });
+        harness.Step();
+        animator.SetBool("turn", true);
+        harness.Step(31);
+
+        var expected = Angles.FromEuler(new Vector3(midX, midY, midZ));
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, turned.Transform.LocalRotation)) > 0.99999f, $"half way the rotation is {turned.Transform.LocalEulerAngles}");
+        animator.SetBool("turn", false);
+        Assert.Equal(rest, turned.Transform.LocalRotation);
+    }
 }

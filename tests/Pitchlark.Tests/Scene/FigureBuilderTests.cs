@@ -3,6 +3,7 @@ using Pitchlark.Engine.Animation;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Scene;
+using Pitchlark.Scene.Figures;
 using Pitchlark.Tests.Engine;
 
 namespace Pitchlark.Tests.Scene;

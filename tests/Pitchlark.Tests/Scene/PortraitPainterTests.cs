@@ -1,5 +1,5 @@
 using Pitchlark.Engine.Resources;
-using Pitchlark.Scene;
+using Pitchlark.Scene.Pictures;
 
 namespace Pitchlark.Tests.Scene;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Resources;
+using static Pitchlark.Scene.Pictures.ShapeDistance;
 
-namespace Pitchlark.Scene;
+// Long because it holds the table of looks and the drawing of every feature a look can have.
+namespace Pitchlark.Scene.Pictures;
 
 /// <summary>
 /// Paints the player avatars and the opponents' portraits: a cartoon ballplayer's head on a round badge,
@@ -166,7 +168,7 @@ internal static class PortraitPainter
 
     private static Sprite Paint(string name, Look look)
     {
-        var canvas = new Canvas();
+        var canvas = new PixelCanvas(Size, Size);
         PaintBadge(canvas, look);
         PaintBackHair(canvas, look);
         PaintBody(canvas, look);
@@ -195,7 +197,7 @@ internal static class PortraitPainter
         return canvas.ToSprite(name);
     }
 
-    private static void PaintBadge(Canvas canvas, Look look)
+    private static void PaintBadge(PixelCanvas canvas, Look look)
     {
         // A rival's rim carries the club colour, or its trim when the club colour would vanish on the dark badge.
         var club = Luminance(look.Team) < 60f ? look.Trim : look.Team;
@@ -236,14 +238,14 @@ internal static class PortraitPainter
 
     private static float InsideBadge(Vector2 p) => Circle(p, Centre, InnerRadius);
 
-    private static void PaintBackHair(Canvas canvas, Look look)
+    private static void PaintBackHair(PixelCanvas canvas, Look look)
     {
         var hair = look.HairColour;
         switch (look.Hair)
         {
             case HairStyle.Long:
                 canvas.Inked(
-                    p => MathF.Max(PixelPainter.RoundedBoxDistance(p - new Vector2(96f, 126f), new Vector2(52f, 44f), 26f), InsideBadge(p)),
+                    p => MathF.Max(RoundedBox(p - new Vector2(96f, 126f), new Vector2(52f, 44f), 26f), InsideBadge(p)),
                     hair,
                     Shade(hair, 0.6f),
                     new Vector2(96f, 126f),
@@ -251,7 +253,7 @@ internal static class PortraitPainter
                 break;
             case HairStyle.Ponytail:
                 canvas.Inked(p => Ellipse(p, new Vector2(144f, 124f), new Vector2(14f, 30f)), hair, Shade(hair, 0.6f), new Vector2(144f, 124f), new Vector2(16f, 32f));
-                canvas.Shape(p => PixelPainter.RoundedBoxDistance(p - new Vector2(142f, 101f), new Vector2(9f, 3f), 2.5f), look.Trim, new Vector2(142f, 101f), new Vector2(10f, 4f));
+                canvas.Shape(p => RoundedBox(p - new Vector2(142f, 101f), new Vector2(9f, 3f), 2.5f), look.Trim, new Vector2(142f, 101f), new Vector2(10f, 4f));
                 break;
             case HairStyle.Twists:
                 foreach (var side in new[] { -1f, 1f })
@@ -281,13 +283,13 @@ internal static class PortraitPainter
         }
     }
 
-    private static void PaintBody(Canvas canvas, Look look)
+    private static void PaintBody(PixelCanvas canvas, Look look)
     {
         var jersey = look.Rival ? Shade(look.Team, 0.85f) : look.Team;
         var shadow = Shade(jersey, 0.7f);
         var torsoCentre = new Vector2(96f, 202f);
         canvas.Inked(
-            p => MathF.Max(PixelPainter.RoundedBoxDistance(p - torsoCentre, new Vector2(70f, 48f), 42f), InsideBadge(p)),
+            p => MathF.Max(RoundedBox(p - torsoCentre, new Vector2(70f, 48f), 42f), InsideBadge(p)),
             p =>
             {
                 var side = MathF.Abs(p.X - 96f) / 70f;
@@ -309,7 +311,7 @@ internal static class PortraitPainter
         {
             // A buttoned shirt with a raised collar: the visiting side dresses up.
             canvas.Polygon([new Vector2(82f, 150f), new Vector2(110f, 150f), new Vector2(96f, 178f)], Shade(jersey, 0.4f));
-            canvas.Inked(p => PixelPainter.RoundedBoxDistance(p - new Vector2(96f, 146f), new Vector2(14f, 16f), 7f), neckColour, Shade(look.Skin, 0.55f), new Vector2(96f, 146f), new Vector2(16f, 18f));
+            canvas.Inked(p => RoundedBox(p - new Vector2(96f, 146f), new Vector2(14f, 16f), 7f), neckColour, Shade(look.Skin, 0.55f), new Vector2(96f, 146f), new Vector2(16f, 18f));
             Vector2[] left = [new Vector2(82f, 152f), new Vector2(62f, 158f), new Vector2(76f, 180f), new Vector2(95f, 172f)];
             Vector2[] right = [.. left.Select(c => new Vector2(192f - c.X, c.Y))];
             canvas.InkedPolygon(left, look.Trim, Shade(look.Trim, 0.55f));
@@ -322,11 +324,11 @@ internal static class PortraitPainter
             canvas.Stroke(Curve(new Vector2(76f, 160f), new Vector2(66f, 166f), new Vector2(58f, 184f)), 3f, look.Trim, InsideBadge);
             canvas.Stroke(Curve(new Vector2(116f, 160f), new Vector2(126f, 166f), new Vector2(134f, 184f)), 3f, look.Trim, InsideBadge);
             canvas.Ellipse(new Vector2(96f, 158f), new Vector2(23f, 11f), look.Trim);
-            canvas.Inked(p => PixelPainter.RoundedBoxDistance(p - new Vector2(96f, 145f), new Vector2(14f, 17f), 8f), neckColour, Shade(look.Skin, 0.55f), new Vector2(96f, 145f), new Vector2(16f, 19f));
+            canvas.Inked(p => RoundedBox(p - new Vector2(96f, 145f), new Vector2(14f, 17f), 8f), neckColour, Shade(look.Skin, 0.55f), new Vector2(96f, 145f), new Vector2(16f, 19f));
         }
     }
 
-    private static void PaintHead(Canvas canvas, Look look)
+    private static void PaintHead(PixelCanvas canvas, Look look)
     {
         var skin = look.Skin;
         var ink = Shade(skin, 0.5f);
@@ -368,7 +370,7 @@ internal static class PortraitPainter
         canvas.Circle(new Vector2(94.5f, 117.6f), 1.4f, Rgba.Lerp(skin, Rgba.White, 0.5f));
     }
 
-    private static void PaintFacialHair(Canvas canvas, Look look)
+    private static void PaintFacialHair(PixelCanvas canvas, Look look)
     {
         var hair = look.HairColour;
         switch (look.Facial)
@@ -394,7 +396,7 @@ internal static class PortraitPainter
         }
     }
 
-    private static void Moustache(Canvas canvas, Look look)
+    private static void Moustache(PixelCanvas canvas, Look look)
     {
         // The rival's ends droop into a handlebar; a friendly one sits short and round.
         var drop = look.Rival ? 7f : 0f;
@@ -402,7 +404,7 @@ internal static class PortraitPainter
         canvas.Stroke(Curve(new Vector2(82.5f, 125.5f + drop), new Vector2(96f, 116f), new Vector2(109.5f, 125.5f + drop)), 4f, look.HairColour);
     }
 
-    private static void PaintEyes(Canvas canvas, Look look)
+    private static void PaintEyes(PixelCanvas canvas, Look look)
     {
         // Fair hair makes faint brows, and the brows carry the expression, so they are deepened.
         var browColour = Luminance(look.HairColour) > 120f ? Shade(look.HairColour, 0.7f) : look.HairColour;
@@ -445,7 +447,7 @@ internal static class PortraitPainter
 
             if (look.EyeBlack)
             {
-                canvas.Shape(p => PixelPainter.RoundedBoxDistance(p - new Vector2(x, EyeY + 12f), new Vector2(8.5f, 2.8f), 2.8f), EyeBlack, new Vector2(x, EyeY + 12f), new Vector2(10f, 4f));
+                canvas.Shape(p => RoundedBox(p - new Vector2(x, EyeY + 12f), new Vector2(8.5f, 2.8f), 2.8f), EyeBlack, new Vector2(x, EyeY + 12f), new Vector2(10f, 4f));
             }
 
             // Friendly brows arch up at the outside; a rival's dip to the nose, one lifted over a smirk.
@@ -458,7 +460,7 @@ internal static class PortraitPainter
         }
     }
 
-    private static void PaintMouth(Canvas canvas, Look look)
+    private static void PaintMouth(PixelCanvas canvas, Look look)
     {
         switch (look.Mouth)
         {
@@ -490,7 +492,7 @@ internal static class PortraitPainter
                 break;
             case MouthStyle.Gritted:
                 var mouthCentre = new Vector2(96f, MouthY + 1f);
-                canvas.Inked(p => PixelPainter.RoundedBoxDistance(p - mouthCentre, new Vector2(13f, 5.5f), 4f), Teeth, MouthInside, mouthCentre, new Vector2(16f, 9f), 1.8f);
+                canvas.Inked(p => RoundedBox(p - mouthCentre, new Vector2(13f, 5.5f), 4f), Teeth, MouthInside, mouthCentre, new Vector2(16f, 9f), 1.8f);
                 canvas.Stroke([new Vector2(84f, MouthY + 1f), new Vector2(108f, MouthY + 1f)], 1.4f, new Rgba(150, 130, 130));
                 foreach (var gap in new[] { 89.5f, 96f, 102.5f })
                 {
@@ -501,7 +503,7 @@ internal static class PortraitPainter
         }
     }
 
-    private static void PaintSideHair(Canvas canvas, Look look)
+    private static void PaintSideHair(PixelCanvas canvas, Look look)
     {
         var hair = look.HairColour;
         switch (look.Hair)
@@ -512,7 +514,7 @@ internal static class PortraitPainter
                 foreach (var side in new[] { -1f, 1f })
                 {
                     var burn = new Vector2(96f + (side * 38.5f), 92f);
-                    canvas.Inked(p => PixelPainter.RoundedBoxDistance(p - burn, new Vector2(5f, 10f), 4.5f), hair, Shade(hair, 0.6f), burn, new Vector2(8f, 13f), 1.6f);
+                    canvas.Inked(p => RoundedBox(p - burn, new Vector2(5f, 10f), 4.5f), hair, Shade(hair, 0.6f), burn, new Vector2(8f, 13f), 1.6f);
                 }
 
                 break;
@@ -530,7 +532,7 @@ internal static class PortraitPainter
         }
     }
 
-    private static void PaintCap(Canvas canvas, Look look)
+    private static void PaintCap(PixelCanvas canvas, Look look)
     {
         var team = look.Team;
         var ink = Shade(team, 0.45f);
@@ -557,7 +559,7 @@ internal static class PortraitPainter
         LogoDot(canvas, look, new Vector2(96f, 64f));
     }
 
-    private static void PaintHelmet(Canvas canvas, Look look)
+    private static void PaintHelmet(PixelCanvas canvas, Look look)
     {
         var team = look.Team;
         var ink = Shade(team, 0.45f);
@@ -587,7 +589,7 @@ internal static class PortraitPainter
         LogoDot(canvas, look, new Vector2(100f, 66f));
     }
 
-    private static void LogoDot(Canvas canvas, Look look, Vector2 at)
+    private static void LogoDot(PixelCanvas canvas, Look look, Vector2 at)
     {
         // A dark trim would read as a hole in the shell, so the dot falls back to white.
         var trim = look.Trim;
@@ -612,169 +614,5 @@ internal static class PortraitPainter
         }
 
         return points;
-    }
-
-    private static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
-
-    /// <summary>An approximate distance to an ellipse, accurate near its edge where the soft edge is drawn.</summary>
-    private static float Ellipse(Vector2 p, Vector2 centre, Vector2 radii)
-    {
-        var q = p - centre;
-        var k0 = (q / radii).Length();
-        var k1 = (q / (radii * radii)).Length();
-        return k1 > 1e-6f ? k0 * (k0 - 1f) / k1 : -MathF.Min(radii.X, radii.Y);
-    }
-
-    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
-        return Vector2.Distance(p, a + (ab * t));
-    }
-
-    /// <summary>Signed distance to a convex polygon of either winding: exact inside, close enough outside for a soft edge.</summary>
-    private static float ConvexDistance(Vector2 p, Vector2[] corners)
-    {
-        var area = 0f;
-        for (var i = 0; i < corners.Length; i++)
-        {
-            var a = corners[i];
-            var b = corners[(i + 1) % corners.Length];
-            area += (a.X * b.Y) - (b.X * a.Y);
-        }
-
-        var winding = MathF.Sign(area);
-        var distance = float.MinValue;
-        for (var i = 0; i < corners.Length; i++)
-        {
-            var a = corners[i];
-            var b = corners[(i + 1) % corners.Length];
-            var edge = Vector2.Normalize(b - a);
-            var outward = new Vector2(edge.Y, -edge.X) * winding;
-            distance = MathF.Max(distance, Vector2.Dot(p - a, outward));
-        }
-
-        return distance;
-    }
-
-    /// <summary>
-    /// A square RGBA canvas like <see cref="PixelPainter"/>, but each shape only visits the pixels of its own
-    /// bounding box, so a portrait of a hundred small shapes paints in a few milliseconds.
-    /// </summary>
-    private sealed class Canvas
-    {
-        private const float OutlineWidth = 2.4f;
-        private readonly byte[] _pixels = new byte[Size * Size * 4];
-
-        public Sprite ToSprite(string name) => new(name, Size, Size, _pixels);
-
-        public void Shape(Func<Vector2, float> distance, Rgba colour, Vector2 centre, Vector2 half) =>
-            Shape(distance, _ => colour, centre, half);
-
-        /// <summary>A shape whose edge fades out over a given width, for shadows.</summary>
-        public void Soft(Func<Vector2, float> distance, Rgba colour, Vector2 centre, Vector2 half, float fade) =>
-            Shape(p => (distance(p) / fade) + 0.5f - 0.5f / fade, colour, centre, half + new Vector2(fade));
-
-        /// <summary>Paints a shape whose colour varies over it; centre and half bound every pixel it may touch.</summary>
-        public void Shape(Func<Vector2, float> distance, Func<Vector2, Rgba> colour, Vector2 centre, Vector2 half)
-        {
-            var x0 = Math.Max(0, (int)MathF.Floor(centre.X - half.X) - 1);
-            var y0 = Math.Max(0, (int)MathF.Floor(centre.Y - half.Y) - 1);
-            var x1 = Math.Min(Size, (int)MathF.Ceiling(centre.X + half.X) + 1);
-            var y1 = Math.Min(Size, (int)MathF.Ceiling(centre.Y + half.Y) + 1);
-            for (var y = y0; y < y1; y++)
-            {
-                for (var x = x0; x < x1; x++)
-                {
-                    var p = new Vector2(x + 0.5f, y + 0.5f);
-                    var coverage = Math.Clamp(0.5f - distance(p), 0f, 1f);
-                    if (coverage > 0f)
-                    {
-                        Blend(x, y, colour(p), coverage);
-                    }
-                }
-            }
-        }
-
-        /// <summary>A shape over a darker outline, the cartoon's line work.</summary>
-        public void Inked(Func<Vector2, float> distance, Rgba fill, Rgba ink, Vector2 centre, Vector2 half, float width = OutlineWidth) =>
-            Inked(distance, _ => fill, ink, centre, half, width);
-
-        /// <summary>The fill and its outline in one pass, so a large shape is measured once per pixel.</summary>
-        public void Inked(Func<Vector2, float> distance, Func<Vector2, Rgba> fill, Rgba ink, Vector2 centre, Vector2 half, float width = OutlineWidth)
-        {
-            var x0 = Math.Max(0, (int)MathF.Floor(centre.X - half.X - width) - 1);
-            var y0 = Math.Max(0, (int)MathF.Floor(centre.Y - half.Y - width) - 1);
-            var x1 = Math.Min(Size, (int)MathF.Ceiling(centre.X + half.X + width) + 1);
-            var y1 = Math.Min(Size, (int)MathF.Ceiling(centre.Y + half.Y + width) + 1);
-            for (var y = y0; y < y1; y++)
-            {
-                for (var x = x0; x < x1; x++)
-                {
-                    var p = new Vector2(x + 0.5f, y + 0.5f);
-                    var d = distance(p);
-                    var coverage = Math.Clamp(0.5f + width - d, 0f, 1f);
-                    if (coverage > 0f)
-                    {
-                        var inner = Math.Clamp(0.5f - d, 0f, 1f);
-                        Blend(x, y, inner > 0f ? Rgba.Lerp(ink, fill(p), inner) : ink, coverage);
-                    }
-                }
-            }
-        }
-
-        public void Circle(Vector2 centre, float radius, Rgba colour) =>
-            Shape(p => Vector2.Distance(p, centre) - radius, colour, centre, new Vector2(radius));
-
-        public void Ellipse(Vector2 centre, Vector2 radii, Rgba colour) =>
-            Shape(p => PortraitPainter.Ellipse(p, centre, radii), colour, centre, radii);
-
-        /// <summary>A polyline of a thickness with round ends and joints, optionally kept inside a clip shape.</summary>
-        public void Stroke(Vector2[] points, float thickness, Rgba colour, Func<Vector2, float>? clip = null)
-        {
-            var (centre, half) = Bounds(points);
-            Shape(
-                p =>
-                {
-                    var nearest = float.MaxValue;
-                    for (var i = 0; i + 1 < points.Length; i++)
-                    {
-                        nearest = MathF.Min(nearest, SegmentDistance(p, points[i], points[i + 1]));
-                    }
-
-                    var distance = nearest - (thickness / 2f);
-                    return clip is null ? distance : MathF.Max(distance, clip(p));
-                },
-                colour,
-                centre,
-                half + new Vector2(thickness / 2f));
-        }
-
-        public void Polygon(Vector2[] corners, Rgba colour)
-        {
-            var (centre, half) = Bounds(corners);
-            Shape(p => ConvexDistance(p, corners), colour, centre, half);
-        }
-
-        public void InkedPolygon(Vector2[] corners, Rgba fill, Rgba ink)
-        {
-            var (centre, half) = Bounds(corners);
-            Inked(p => ConvexDistance(p, corners), fill, ink, centre, half, 1.8f);
-        }
-
-        private static (Vector2 Centre, Vector2 Half) Bounds(Vector2[] points)
-        {
-            var min = points[0];
-            var max = points[0];
-            foreach (var point in points)
-            {
-                min = Vector2.Min(min, point);
-                max = Vector2.Max(max, point);
-            }
-
-            return ((min + max) / 2f, (max - min) / 2f);
-        }
-
-        private void Blend(int x, int y, Rgba colour, float coverage) => PixelBlend.Over(_pixels, ((y * Size) + x) * 4, colour, coverage);
     }
 }

@@ -3,7 +3,8 @@ using Pitchlark.Engine.Animation;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 
-namespace Pitchlark.Scene;
+// Long because the delivery and the swing are tables of poses, kept beside the bodies they move.
+namespace Pitchlark.Scene.Figures;
 
 /// <summary>The pitcher on the mound: <see cref="Throw"/> plays the delivery on "throw", <see cref="Idle"/> loops; <see cref="Hand"/> holds the ball.</summary>
 internal sealed record Pitcher(GameObject Root, Animator Throw, Animator Idle, GameObject Hand);
@@ -14,9 +15,8 @@ internal sealed record Batter(GameObject Root, Animator Swing);
 /// <summary>
 /// The moving people of the ballpark, built from a few solids. A figure faces +z in its own space; its
 /// joints are pivot objects with the solid as a child, so turning a pivot swings the limb. The clips are
-/// authored as a few poses: the trunk and head are keyed directly, the arms and legs reach for targets
-/// (a hand on the bat, a foot on the ground) and are solved here, then everything is written as dense
-/// keys so the engine's linear blending follows the smooth path and planted feet and hands stay put.
+/// authored as a few poses (<see cref="Motion"/>): the trunk and head are keyed directly, the arms and
+/// legs reach for targets (a hand on the bat, a foot on the ground).
 /// </summary>
 internal static class FigureBuilder
 {
@@ -188,18 +188,20 @@ internal static class FigureBuilder
     }
 
     /// <summary>An arm thrown up over the head and waved; the sign is its side (+1 right, -1 left).</summary>
-    private static (float Time, Vector3 Value)[] Waves(float sign, float phase, float length)
+    private static (float Time, Quaternion Value)[] Waves(float sign, float phase, float length)
     {
-        var keys = new List<(float, Vector3)> { (0f, Vector3.Zero), (0.2f, new Vector3(0f, 0f, sign * 150f)) };
+        var keys = new List<(float, Quaternion)> { (0f, Quaternion.Identity), (0.2f, Sideways(sign * 150f)) };
         var high = true;
         for (var t = 0.35f + phase; t < length - 0.3f; t += 0.3f, high = !high)
         {
-            keys.Add((t, new Vector3(0f, 0f, sign * (high ? 175f : 135f))));
+            keys.Add((t, Sideways(sign * (high ? 175f : 135f))));
         }
 
-        keys.Add((length - 0.25f, new Vector3(0f, 0f, sign * 150f)));
-        keys.Add((length, Vector3.Zero));
+        keys.Add((length - 0.25f, Sideways(sign * 150f)));
+        keys.Add((length, Quaternion.Identity));
         return [.. keys];
+
+        static Quaternion Sideways(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
     }
 
     /// <summary>
@@ -574,274 +576,4 @@ internal static class FigureBuilder
     private sealed record Kit(Material Jersey, Material Pants, Material Trim, Material Skin);
 
     private sealed record Body(GameObject Root, GameObject Hips, GameObject Breath, GameObject Torso, GameObject Neck, Limb LeftArm, Limb RightArm, Limb LeftLeg, Limb RightLeg);
-
-    /// <summary>Upper pivot at the shoulder or hip, middle pivot at the elbow or knee, end at the wrist or ankle.</summary>
-    private sealed record Limb(GameObject Upper, GameObject Middle, GameObject End, float UpperLength, float LowerLength);
-
-    /// <summary>
-    /// A clip authored as poses. Joints are keyed with positions or Euler angles; limbs get a target for
-    /// their end, a direction their middle joint bends towards, and optionally the end's turn, each keyed in
-    /// the space of some object of the figure. Keys blend on a cubic that never overshoots them, baked at a
-    /// fixed step into plain engine tracks.
-    /// </summary>
-    private sealed class Motion(float length)
-    {
-        private readonly List<(GameObject Target, bool Turn, (float Time, Vector3 Value)[] Keys)> _joints = [];
-        private readonly List<LimbGoal> _limbs = [];
-
-        public Motion Move(GameObject target, params (float Time, Vector3 Value)[] keys)
-        {
-            _joints.Add((target, false, keys));
-            return this;
-        }
-
-        public Motion Turn(GameObject target, params (float Time, Vector3 Value)[] keys)
-        {
-            _joints.Add((target, true, keys));
-            return this;
-        }
-
-        public Motion Reach(Limb limb, GameObject space, (float Time, Vector3 Value)[] targets, (float Time, Vector3 Value)[] poles, (float Time, Vector3 Value)[]? ends = null, GameObject? poleSpace = null)
-        {
-            _limbs.Add(new LimbGoal(limb, space, targets, poleSpace ?? space, poles, ends));
-            return this;
-        }
-
-        /// <summary>Writes the clip and leaves the figure in its first pose, which becomes its rest.</summary>
-        public AnimationClip Bake(string name, float step, ClipEnd end, bool loop = false)
-        {
-            var times = SampleTimes(step);
-            var jointKeys = _joints.Select(_ => new (float, Vector3)[times.Length]).ToArray();
-            var limbKeys = _limbs.Select(_ => (Upper: new (float, Vector3)[times.Length], Middle: new (float, Vector3)[times.Length], End: new (float, Vector3)[times.Length])).ToArray();
-            for (var s = 0; s < times.Length; s++)
-            {
-                var time = times[s];
-                for (var j = 0; j < _joints.Count; j++)
-                {
-                    jointKeys[j][s] = (time, ApplyJoint(_joints[j], time));
-                }
-
-                for (var l = 0; l < _limbs.Count; l++)
-                {
-                    var (upper, middle, endTurn) = Solve(_limbs[l], time);
-                    var keys = limbKeys[l];
-                    keys.Upper[s] = (time, Continue(upper, s == 0 ? null : keys.Upper[s - 1].Item2));
-                    keys.Middle[s] = (time, Continue(middle, s == 0 ? null : keys.Middle[s - 1].Item2));
-                    keys.End[s] = (time, Continue(endTurn, s == 0 ? null : keys.End[s - 1].Item2));
-                }
-            }
-
-            var clip = new AnimationClip(name, length) { End = end, Loop = loop };
-            for (var j = 0; j < _joints.Count; j++)
-            {
-                _ = _joints[j].Turn ? clip.Rotate(_joints[j].Target, jointKeys[j]) : clip.Move(_joints[j].Target, jointKeys[j]);
-            }
-
-            for (var l = 0; l < _limbs.Count; l++)
-            {
-                clip.Rotate(_limbs[l].Limb.Upper, limbKeys[l].Upper).Rotate(_limbs[l].Limb.Middle, limbKeys[l].Middle);
-                if (_limbs[l].Ends is not null)
-                {
-                    clip.Rotate(_limbs[l].Limb.End, limbKeys[l].End);
-                }
-            }
-
-            foreach (var joint in _joints)
-            {
-                ApplyJoint(joint, 0f);
-            }
-
-            foreach (var limb in _limbs)
-            {
-                Solve(limb, 0f);
-            }
-
-            return clip;
-        }
-
-        private static Vector3 ApplyJoint((GameObject Target, bool Turn, (float Time, Vector3 Value)[] Keys) joint, float time)
-        {
-            var value = Smooth(joint.Keys, time);
-            if (joint.Turn)
-            {
-                joint.Target.Transform.LocalEulerAngles = value;
-            }
-            else
-            {
-                joint.Target.Transform.LocalPosition = value;
-            }
-
-            return value;
-        }
-
-        /// <summary>Turns the limb's joints so its end reaches the target, and returns their local rotations.</summary>
-        private static (Quaternion Upper, Quaternion Middle, Quaternion End) Solve(LimbGoal goal, float time)
-        {
-            var limb = goal.Limb;
-            var upper = limb.Upper.Transform;
-            Matrix4x4.Invert(limb.Upper.Parent!.Transform.LocalToWorld, out var toParent);
-            var target = Vector3.Transform(Vector3.Transform(Smooth(goal.Targets, time), goal.Space.Transform.LocalToWorld), toParent) - upper.LocalPosition;
-            var pole = Vector3.TransformNormal(Vector3.TransformNormal(Smooth(goal.Poles, time), goal.PoleSpace.Transform.LocalToWorld), toParent);
-            var (rotation, bend) = TwoBone(target, pole, limb.UpperLength, limb.LowerLength);
-            upper.LocalRotation = rotation;
-            limb.Middle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, bend);
-
-            var endTransform = limb.End.Transform;
-            if (goal.Ends is { } ends)
-            {
-                var wanted = goal.Space.Transform.Rotation * Angles.FromEuler(Smooth(ends, time));
-                endTransform.LocalRotation = Quaternion.Inverse(limb.Middle.Transform.Rotation) * wanted;
-            }
-
-            return (upper.LocalRotation, limb.Middle.Transform.LocalRotation, endTransform.LocalRotation);
-        }
-
-        /// <summary>
-        /// Two bones of lengths a and b from the origin towards the target, bending towards the pole. The upper
-        /// bone's frame has the bone along -y and the bend about x, so the middle joint turns about x alone.
-        /// </summary>
-        private static (Quaternion Upper, float Bend) TwoBone(Vector3 target, Vector3 pole, float a, float b)
-        {
-            var distance = target.Length();
-            var along = distance > 1e-5f ? target / distance : -Vector3.UnitY;
-            var reach = Math.Clamp(distance, MathF.Abs(a - b) + 1e-3f, a + b - 1e-4f);
-            var side = pole - (Vector3.Dot(pole, along) * along);
-            if (side.LengthSquared() < 1e-8f)
-            {
-                side = Vector3.Cross(along, MathF.Abs(along.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ);
-            }
-
-            side = Vector3.Normalize(side);
-            var cos = Math.Clamp(((a * a) + (reach * reach) - (b * b)) / (2f * a * reach), -1f, 1f);
-            var bone = (along * cos) + (side * MathF.Sqrt(1f - (cos * cos)));
-            var lower = Vector3.Normalize((along * reach) - (bone * a));
-
-            var y = -bone;
-            var x = Vector3.Normalize(Vector3.Cross(side, along));
-            var z = Vector3.Cross(x, y);
-            var basis = new Matrix4x4(
-                x.X, x.Y, x.Z, 0f,
-                y.X, y.Y, y.Z, 0f,
-                z.X, z.Y, z.Z, 0f,
-                0f, 0f, 0f, 1f);
-            var rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
-            var bend = MathF.Atan2(-Vector3.Dot(lower, z), -Vector3.Dot(lower, y));
-            return (rotation, bend);
-        }
-
-        /// <summary>Euler angles of the rotation nearest the previous key's, so blending between keys takes the short way round.</summary>
-        private static Vector3 Continue(Quaternion rotation, Vector3? previous)
-        {
-            var euler = Angles.ToEuler(rotation);
-            if (previous is not { } near)
-            {
-                return euler;
-            }
-
-            var same = Unwrap(euler, near);
-            var flipped = Unwrap(new Vector3(180f - euler.X, euler.Y + 180f, euler.Z + 180f), near);
-            return Spread(same - near) <= Spread(flipped - near) ? same : flipped;
-
-            static float Spread(Vector3 d) => MathF.Abs(d.X) + MathF.Abs(d.Y) + MathF.Abs(d.Z);
-        }
-
-        private static Vector3 Unwrap(Vector3 angles, Vector3 near) =>
-            new(Closest(angles.X, near.X), Closest(angles.Y, near.Y), Closest(angles.Z, near.Z));
-
-        private static float Closest(float angle, float near) => angle - (360f * MathF.Round((angle - near) / 360f));
-
-        /// <summary>Cubic through the keys, easing out of the first and into the last.</summary>
-        private static Vector3 Smooth((float Time, Vector3 Value)[] keys, float time)
-        {
-            if (time <= keys[0].Time)
-            {
-                return keys[0].Value;
-            }
-
-            if (time >= keys[^1].Time)
-            {
-                return keys[^1].Value;
-            }
-
-            var i = 1;
-            while (time >= keys[i].Time)
-            {
-                i++;
-            }
-
-            var (t0, p0) = keys[i - 1];
-            var (t1, p1) = keys[i];
-            var span = t1 - t0;
-            var s = (time - t0) / span;
-            var s2 = s * s;
-            var s3 = s2 * s;
-            return (((2f * s3) - (3f * s2) + 1f) * p0)
-                + ((s3 - (2f * s2) + s) * span * Slope(keys, i - 1))
-                + (((-2f * s3) + (3f * s2)) * p1)
-                + ((s3 - s2) * span * Slope(keys, i));
-        }
-
-        /// <summary>
-        /// The slope through a key, per axis: zero where the key is a peak, a dip or a hold, and limited
-        /// elsewhere so the curve never overshoots its keys (a planted foot must not dip into the ground).
-        /// </summary>
-        private static Vector3 Slope((float Time, Vector3 Value)[] keys, int i)
-        {
-            if (i == 0 || i == keys.Length - 1)
-            {
-                return Vector3.Zero;
-            }
-
-            var (t0, p0) = keys[i - 1];
-            var (t1, p1) = keys[i];
-            var (t2, p2) = keys[i + 1];
-            if (t1 <= t0 || t2 <= t1)
-            {
-                return Vector3.Zero;
-            }
-
-            var before = (p1 - p0) / (t1 - t0);
-            var after = (p2 - p1) / (t2 - t1);
-            var central = (p2 - p0) / (t2 - t0);
-            return new Vector3(Limit(before.X, after.X, central.X), Limit(before.Y, after.Y, central.Y), Limit(before.Z, after.Z, central.Z));
-
-            static float Limit(float before, float after, float central) =>
-                before * after <= 0f ? 0f : MathF.CopySign(MathF.Min(MathF.Abs(central), 3f * MathF.Min(MathF.Abs(before), MathF.Abs(after))), central);
-        }
-
-        /// <summary>A key every step and at every authored key, so poses land exactly where they were put.</summary>
-        private float[] SampleTimes(float step)
-        {
-            var times = new List<float>();
-            for (var k = 0; k * step < length; k++)
-            {
-                times.Add(k * step);
-            }
-
-            times.Add(length);
-            foreach (var (_, _, keys) in _joints)
-            {
-                times.AddRange(keys.Select(k => k.Time));
-            }
-
-            foreach (var goal in _limbs)
-            {
-                times.AddRange(goal.Targets.Select(k => k.Time));
-            }
-
-            times.Sort();
-            var distinct = new List<float>();
-            foreach (var t in times.Where(t => t <= length))
-            {
-                if (distinct.Count == 0 || t - distinct[^1] > 1e-3f)
-                {
-                    distinct.Add(t);
-                }
-            }
-
-            return [.. distinct];
-        }
-
-        private sealed record LimbGoal(Limb Limb, GameObject Space, (float Time, Vector3 Value)[] Targets, GameObject PoleSpace, (float Time, Vector3 Value)[] Poles, (float Time, Vector3 Value)[]? Ends);
-    }
 }

@@ -1,6 +1,6 @@
 using Pitchlark.Engine.Audio;
 
-namespace Pitchlark.Scene;
+namespace Pitchlark.Scene.Pictures;
 
 /// <summary>The button click, synthesised: a short pitched tick with a soft knock under it.</summary>
 internal static class ClickSound
