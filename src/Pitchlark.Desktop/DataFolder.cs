@@ -3,6 +3,9 @@ namespace Pitchlark.Desktop;
 /// <summary>Where the player's preferences, the device identifier and the logs live.</summary>
 internal static class DataFolder
 {
+    /// <summary>The file whose lock marks the folder as in use by a running copy of the game.</summary>
+    public const string LockFileName = "pitchlark.lock";
+
     /// <summary>The folder to use: the one given, else the platform's per-user data folder for the game.</summary>
     public static string Resolve(string? overrideFolder)
     {
@@ -49,6 +52,33 @@ internal static class DataFolder
         {
             problem = e.Message;
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Claims the folder for this process, so that two copies never save over each other's progress:
+    /// the lock lives as long as the returned stream is open, and the system frees it however the
+    /// process ends, a kill included. Null when another process holds it (<paramref name="inUse"/>) or
+    /// the lock file cannot be opened at all.
+    /// </summary>
+    public static FileStream? TryLock(string folder, out bool inUse)
+    {
+        try
+        {
+            // On Unix an unshared open takes an exclusive advisory lock (flock) that fails at once if held.
+            var lockFile = new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            inUse = false;
+            return lockFile;
+        }
+        catch (IOException)
+        {
+            inUse = true;
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            inUse = false;
+            return null;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -9,6 +10,7 @@ namespace Pitchlark.Desktop;
 /// The installation's settings: appsettings.json beside the program, then PITCHLARK_ environment
 /// variables, then the command line. <see cref="Offline"/> is the desktop's own; every other key is a
 /// property of the game's <see cref="GameSettings"/>, so a setting the game adds is read without a change here.
+/// A number must lie within the <see cref="RangeAttribute"/> its property carries.
 /// </summary>
 internal sealed class DesktopSettings
 {
@@ -49,18 +51,23 @@ internal sealed class DesktopSettings
         var defaults = new GameSettings();
         foreach (var property in GameProperties)
         {
-            Line(property.Name, property.GetValue(defaults));
+            Line(property.Name, property.GetValue(defaults), property.GetCustomAttribute<RangeAttribute>());
         }
 
         return text.ToString();
 
-        void Line(string key, object? value)
+        void Line(string key, object? value, RangeAttribute? range = null)
         {
             var shown = value is string s ? (s.Length == 0 ? "empty" : $"\"{s}\"") : Convert.ToString(value, CultureInfo.InvariantCulture)?.ToLowerInvariant();
             text.Append("  ").Append(key.PadRight(17));
             if (Meanings.TryGetValue(key, out var meaning))
             {
                 text.Append(meaning).Append("; ");
+            }
+
+            if (range is not null)
+            {
+                text.Append(RangeText(range)).Append("; ");
             }
 
             text.Append("default ").Append(shown).AppendLine();
@@ -86,6 +93,11 @@ internal sealed class DesktopSettings
                 {
                     property.SetValue(game, ((string?)property.GetValue(game))?.Trim() ?? "");
                 }
+                else if (property.GetCustomAttribute<RangeAttribute>() is { } range && !IsWithin(property.GetValue(game), range))
+                {
+                    error = $"bad setting: {property.Name} must be {RangeText(range)}, not {Shown(property.GetValue(game))}";
+                    return null;
+                }
             }
 
             error = null;
@@ -97,4 +109,16 @@ internal sealed class DesktopSettings
             return null;
         }
     }
+
+    // NaN fails both comparisons, so it is never within a range.
+    private static bool IsWithin(object? value, RangeAttribute range)
+    {
+        var number = Convert.ToDouble(value, CultureInfo.InvariantCulture);
+        return number >= Convert.ToDouble(range.Minimum, CultureInfo.InvariantCulture)
+            && number <= Convert.ToDouble(range.Maximum, CultureInfo.InvariantCulture);
+    }
+
+    private static string RangeText(RangeAttribute range) => $"from {Shown(range.Minimum)} to {Shown(range.Maximum)}";
+
+    private static string? Shown(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture);
 }

@@ -25,8 +25,12 @@ internal sealed class LaunchOptions
     /// <summary>Settings given on the command line, by their setting key.</summary>
     public Dictionary<string, string?> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
 
-    public static string Usage => ("""
-        Usage: pitchlark [options] [--Setting=value ...]
+    /// <summary>The program as a player starts it: the built or published executable.</summary>
+    public const string CommandName = "Pitchlark.Desktop";
+
+    public static string Usage => ($"""
+        Usage: {CommandName} [options] [--Setting=value ...]
+        From the source folder: dotnet run --project src/Pitchlark.Desktop -- [options] [--Setting=value ...]
 
         Options:
           --frames N         quit after N frames (N > 0)

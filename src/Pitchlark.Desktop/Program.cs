@@ -7,7 +7,7 @@ using Pitchlark.Desktop.Logging;
 var options = LaunchOptions.Parse(args, out var error);
 if (options is null)
 {
-    Console.Error.WriteLine($"pitchlark: {error}");
+    Console.Error.WriteLine($"{LaunchOptions.CommandName}: {error}");
     Console.Error.WriteLine(LaunchOptions.Usage);
     return 2;
 }
@@ -21,22 +21,30 @@ if (options.Help)
 var settings = DesktopSettings.Load(AppContext.BaseDirectory, options.Settings, out error);
 if (settings is null)
 {
-    Console.Error.WriteLine($"pitchlark: {error}");
+    Console.Error.WriteLine($"{LaunchOptions.CommandName}: {error}");
     Console.Error.WriteLine(LaunchOptions.Usage);
     return 2;
 }
 
-// Opening a window without a display crashes inside the window library, beyond what .NET can catch.
-if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
-    && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-    && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+if (DisplayCheck.Problem() is { } noDisplay)
 {
-    Console.Error.WriteLine("pitchlark: no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set).");
+    Console.Error.WriteLine($"{LaunchOptions.CommandName}: no display to open a window on ({noDisplay}).");
     return 1;
 }
 
 var dataFolder = DataFolder.Resolve(options.DataDirectory);
 var usable = DataFolder.TryPrepare(dataFolder, out var folderProblem);
+
+// Held until the process ends. A folder that cannot be written needs no lock: nothing is saved there.
+var inUse = false;
+using var folderLock = usable ? DataFolder.TryLock(dataFolder, out inUse) : null;
+if (inUse)
+{
+    Console.Error.WriteLine($"{LaunchOptions.CommandName}: Pitchlark is already running with the data folder {dataFolder}; close it first, or give another --data-dir.");
+    NoticeWindow.Show(["Pitchlark is already running with the data folder", dataFolder, "Close that copy first, or start with another --data-dir."], options.Frames);
+    return 1;
+}
+
 CrashLog.Install(usable ? dataFolder : null);
 
 // Declared before the factory so that it is disposed after it: the factory does not dispose providers it was handed.
@@ -49,15 +57,17 @@ using var loggers = LoggerFactory.Create(builder =>
         builder.AddProvider(fileLog);
     }
 
-    // Without a log file the console is the only place left for the log, but only its notable lines unless asked.
-    if (options.Verbose || fileLog is null)
+    // The console shows the game's warnings; everything with --verbose, and without a log file, as the only
+    // place left, the notable lines too. The native libraries' own messages stay in the log file.
+    builder.AddSimpleConsole(console =>
     {
-        builder.AddSimpleConsole(console =>
-        {
-            console.SingleLine = true;
-            console.TimestampFormat = "HH:mm:ss.fff ";
-        });
-        builder.AddFilter<ConsoleLoggerProvider>(null, options.Verbose ? FileLogger.MinimumLevel : LogLevel.Information);
+        console.SingleLine = true;
+        console.TimestampFormat = "HH:mm:ss.fff ";
+    });
+    builder.AddFilter<ConsoleLoggerProvider>(null, options.Verbose ? FileLogger.MinimumLevel : fileLog is null ? LogLevel.Information : LogLevel.Warning);
+    if (!options.Verbose && fileLog is not null)
+    {
+        builder.AddFilter<ConsoleLoggerProvider>(RaylibLog.Category, LogLevel.None);
     }
 });
 
@@ -65,6 +75,10 @@ var log = loggers.CreateLogger("Pitchlark.Desktop");
 if (folderProblem is not null)
 {
     log.LogWarning($"The data folder {dataFolder} cannot be written ({folderProblem}); logging to the console only.");
+}
+else if (folderLock is null)
+{
+    log.LogWarning($"The lock file {DataFolder.LockFileName} in {dataFolder} cannot be opened; a second copy of the game would not be stopped.");
 }
 
 try

@@ -38,7 +38,8 @@ internal sealed class DesktopHost
     /// <summary>Runs the game; the data folder is used for the device identifier only when it is writable (the store judges for itself).</summary>
     public int Run(DesktopSettings settings, string dataFolder, bool dataFolderWritable, int? seed)
     {
-        RaylibLog.Install(_loggers.CreateLogger("Raylib"));
+        RaylibLog.Install(_loggers.CreateLogger(RaylibLog.Category));
+        AlsaLog.Install(_loggers.CreateLogger(AlsaLog.Category));
 
         // No multisampling: in software rendering it doubles the cost of a frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -46,7 +47,6 @@ internal sealed class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             _log.LogCritical("The window could not be opened.");
-            Console.Error.WriteLine("Pitchlark: the window could not be opened.");
             return 1;
         }
 
@@ -58,6 +58,7 @@ internal sealed class DesktopHost
         var store = PreferencesStore.Open(dataFolder, _loggers.CreateLogger("Pitchlark.Store"));
         FrameRenderer? renderer = null;
         HostLoop? loop = null;
+        var screenshotFailed = false;
         try
         {
             var activity = new DesktopActivity(_loggers.CreateLogger("Pitchlark.Activity"));
@@ -90,6 +91,7 @@ internal sealed class DesktopHost
             _log.LogInformation($"Started Pitchlark {services.Platform.VersionName} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {dataFolder})");
             loop.Run(_options.Frames);
             window.CaptureFinal(world);
+            screenshotFailed = window.ScreenshotSaved == false;
             _log.LogInformation($"{window.Stats.Summary()}; {renderer.DrawCalls} model draw calls in the last frame");
         }
         finally
@@ -97,7 +99,8 @@ internal sealed class DesktopHost
             Shutdown(loop, store, renderer, audio);
         }
 
-        return 0;
+        // A frame asked for and not saved is a failed run, whatever else went well.
+        return screenshotFailed ? 1 : 0;
     }
 
     private void Shutdown(HostLoop? loop, PreferencesStore store, FrameRenderer? renderer, RaylibAudioOutput audio)

@@ -113,7 +113,6 @@ internal sealed class DesktopWindow : IHostWindow
         else
         {
             _log.LogError($"Could not save the frame to {path}");
-            Console.Error.WriteLine($"Pitchlark: could not save the frame to {path}");
         }
     }
 }

@@ -8,6 +8,9 @@ namespace Pitchlark.Desktop.Host;
 /// <summary>Sends raylib's own messages to the game's log instead of the standard output.</summary>
 internal static unsafe class RaylibLog
 {
+    /// <summary>The log category of raylib's messages.</summary>
+    public const string Category = "Raylib";
+
     private static ILogger? _log;
 
     public static void Install(ILogger log)

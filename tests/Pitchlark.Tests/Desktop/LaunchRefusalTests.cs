@@ -1,0 +1,79 @@
+using Pitchlark.Tests.Storage;
+
+namespace Pitchlark.Tests.Desktop;
+
+/// <summary>What the program says and how it exits when it cannot or should not start; none of it opens a window.</summary>
+public sealed class LaunchRefusalTests
+{
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    public static TheoryData<string[], string?, string> OutOfRangeSettings => new()
+    {
+        { ["--AdFill=7"], null, "AdFill must be from 0 to 1, not 7" },
+        { ["--AdLoadDelay=-5"], null, "AdLoadDelay must be from 0 to 60, not -5" },
+        { ["--AdLength=NaN"], null, "AdLength must be from 0 to 60, not NaN" },
+        { ["--AdLoadDelay=Infinity"], null, "AdLoadDelay must be from 0 to 60, not Infinity" },
+        { [], "1.5", "AdFill must be from 0 to 1, not 1.5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeSettings))]
+    public async Task A_number_outside_its_range_prints_one_line_and_the_usage_and_exits_2(string[] args, string? environmentFill, string expected)
+    {
+        var environment = new Dictionary<string, string?>(NoDisplay) { ["PITCHLARK_AdFill"] = environmentFill };
+        var run = await DesktopProgram.RunAsync(args, environment);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Equal($"{ProgramName}: bad setting: {expected}", run.Errors.Split('\n')[0]);
+        Assert.Contains("Usage: ", run.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task The_ends_of_every_range_are_accepted()
+    {
+        // Accepted settings get as far as the display check, which fails here.
+        var run = await DesktopProgram.RunAsync(["--AdFill=0", "--AdLoadDelay=0", "--AdLength=60"], NoDisplay);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.StartsWith($"{ProgramName}: no display", run.Errors, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string?, string?, string> UnusableDisplays => new()
+    {
+        { null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set" },
+        { FreeDisplayName(), null, $"the X display '{FreeDisplayName()}' does not answer" },
+        { null, "wayland-7", "only the Wayland display 'wayland-7' is set; the window needs X11, which a Wayland desktop gives through XWayland" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableDisplays))]
+    public async Task A_display_that_cannot_be_used_prints_why_and_exits_1_before_touching_the_data_folder(string? display, string? wayland, string reason)
+    {
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        var run = await DesktopProgram.RunAsync(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Equal([$"{ProgramName}: no display to open a window on ({reason})."], run.ConsoleLines);
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public async Task The_usage_names_the_program_a_player_starts()
+    {
+        var run = await DesktopProgram.RunAsync(["--help"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.StartsWith($"Usage: {ProgramName} [options]", run.Output, StringComparison.Ordinal);
+        Assert.Contains("dotnet run --project src/Pitchlark.Desktop -- [options]", run.Output, StringComparison.Ordinal);
+    }
+
+    private static string ProgramName => Path.GetFileNameWithoutExtension(DesktopProgram.Dll);
+
+    // A display number no X server on this machine is listening on.
+    private static string FreeDisplayName()
+    {
+        var number = Enumerable.Range(4711, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        return ":" + number;
+    }
+}

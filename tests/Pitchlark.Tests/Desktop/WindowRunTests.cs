@@ -1,0 +1,101 @@
+using Pitchlark.Tests.Storage;
+
+namespace Pitchlark.Tests.Desktop;
+
+/// <summary>Runs of the real program in a window: what a player sees on the console and how the program exits.</summary>
+public sealed class WindowRunTests
+{
+    private const string SoundWarning = "No sound device: the game plays silently.";
+
+    [SkippableFact]
+    public async Task A_second_copy_on_the_same_data_folder_is_refused_until_the_first_is_killed()
+    {
+        using var display = OpenDisplay();
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        var log = Path.Combine(data, "pitchlark.log");
+
+        using var first = DesktopProgram.Start(["--data-dir", data], display.Environment);
+        _ = first.StandardOutput.ReadToEndAsync();
+        _ = first.StandardError.ReadToEndAsync();
+        try
+        {
+            await WaitUntil(() => File.Exists(log) && ReadShared(log).Contains("Started Pitchlark", StringComparison.Ordinal), "the first copy never started");
+
+            var second = await DesktopProgram.RunAsync(["--data-dir", data, "--frames", "5"], display.Environment);
+            Assert.True(second.ExitCode == 1, second.ToString());
+            Assert.Contains($"Pitchlark is already running with the data folder {data}", second.Errors, StringComparison.Ordinal);
+
+            // The refused copy wrote nothing of its own into the folder.
+            Assert.Single(ReadShared(log).Split('\n'), line => line.Contains("Started Pitchlark", StringComparison.Ordinal));
+        }
+        finally
+        {
+            // SIGKILL: nothing of the first copy gets to clean up.
+            first.Kill();
+            await first.WaitForExitAsync();
+        }
+
+        var third = await DesktopProgram.RunAsync(["--data-dir", data, "--frames", "5"], display.Environment);
+        Assert.True(third.ExitCode == 0, third.ToString());
+    }
+
+    [SkippableFact]
+    public async Task A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        using var display = OpenDisplay();
+        using var folder = new TempFolder();
+
+        // An existing folder of that name: the PNG cannot be written, whoever runs the test.
+        var shot = Path.Combine(folder.Path, "shot.png");
+        Directory.CreateDirectory(shot);
+        var run = await DesktopProgram.RunAsync(["--data-dir", Path.Combine(folder.Path, "data"), "--frames", "5", "--screenshot", shot], display.Environment);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains($"Could not save the frame to {shot}", run.Output + run.Errors, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public async Task The_console_shows_at_most_the_one_sound_warning_and_the_log_keeps_the_rest()
+    {
+        using var display = OpenDisplay();
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+
+        var run = await DesktopProgram.RunAsync(["--data-dir", data, "--frames", "10"], display.Environment);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = File.ReadAllText(Path.Combine(data, "pitchlark.log"));
+        var silent = log.Contains(SoundWarning, StringComparison.Ordinal);
+        Assert.True(run.ConsoleLines.Length == (silent ? 1 : 0) && run.ConsoleLines.All(line => line.EndsWith(SoundWarning, StringComparison.Ordinal)), run.ToString());
+
+        // Whatever the sound library said on the way is in the log, filled in.
+        Assert.DoesNotContain("Alsa: %", log, StringComparison.Ordinal);
+        Assert.All(log.Split('\n').Where(line => line.Contains("] Alsa: ", StringComparison.Ordinal)), line => Assert.DoesNotMatch("%[-0-9.]*l?[dis]", line));
+    }
+
+    private static VirtualDisplay OpenDisplay()
+    {
+        var display = VirtualDisplay.TryOpen();
+        Skip.If(display is null, "No display and no Xvfb: these runs need a window.");
+        return display;
+    }
+
+    // The game keeps its log open for appending; read it without getting in its way.
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private static async Task WaitUntil(Func<bool> condition, string failure)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, failure);
+            await Task.Delay(100);
+        }
+    }
+}
