@@ -22,6 +22,9 @@ internal sealed class DesktopSettings
         [nameof(GameSettings.LoginUrl)] = "address of the login request; empty leaves the service unavailable",
         [nameof(GameSettings.UpdateNameUrl)] = "address of the name and high-score update request",
         [nameof(GameSettings.LeaderBoardUrl)] = "address of the opponent-list request",
+        [nameof(GameSettings.AdLoadDelay)] = "seconds a rewarded-video load takes",
+        [nameof(GameSettings.AdFill)] = "share of rewarded-video loads that succeed",
+        [nameof(GameSettings.AdLength)] = "seconds a rewarded video counts down before it rewards",
     };
 
     private static readonly PropertyInfo[] GameProperties = Array.FindAll(

@@ -4,7 +4,7 @@ namespace Pitchlark.Desktop;
 
 /// <summary>
 /// Whether a window can be opened here. On Linux the window library speaks X11 only, and opening a
-/// window on a display that does not answer crashes inside it, beyond what .NET can catch; so the X
+/// window on a display that cannot be opened crashes inside it, beyond what .NET can catch; so the X
 /// display is opened once first, the way the window library will open it.
 /// </summary>
 internal static unsafe class DisplayCheck
@@ -42,7 +42,7 @@ internal static unsafe class DisplayCheck
             var connection = open(null);
             if (connection == 0)
             {
-                return $"the X display '{display}' does not answer";
+                return $"the X display '{display}' cannot be opened";
             }
 
             close(connection);

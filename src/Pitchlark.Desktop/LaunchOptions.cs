@@ -37,7 +37,7 @@ internal sealed class LaunchOptions
           --screenshot FILE  save the last frame as a PNG image to FILE
           --data-dir DIR     keep preferences and logs in DIR instead of the user's data folder
           --seed N           fixed random numbers, for a repeatable game
-          --verbose          also write log lines to the console
+          --verbose          write every log line to the console, not only the warnings
           --no-frame-cap     draw as fast as possible instead of at the target frame rate
           --help             show this help and exit
 

@@ -41,7 +41,7 @@ public sealed class LaunchRefusalTests
     public static TheoryData<string?, string?, string> UnusableDisplays => new()
     {
         { null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set" },
-        { FreeDisplayName(), null, $"the X display '{FreeDisplayName()}' does not answer" },
+        { FreeDisplayName(), null, $"the X display '{FreeDisplayName()}' cannot be opened" },
         { null, "wayland-7", "only the Wayland display 'wayland-7' is set; the window needs X11, which a Wayland desktop gives through XWayland" },
     };
 
