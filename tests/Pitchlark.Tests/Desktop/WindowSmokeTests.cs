@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
 using StbImageSharp;
 
 namespace Pitchlark.Tests.Desktop;
@@ -7,43 +5,17 @@ namespace Pitchlark.Tests.Desktop;
 public sealed class WindowSmokeTests
 {
     [SkippableFact]
-    public void The_window_shows_the_stadium_under_a_sky_with_many_colours()
+    public async Task The_window_shows_the_stadium_under_a_sky_with_many_colours()
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 };
-        var xvfb = FindOnPath("xvfb-run");
-        Skip.If(!display && xvfb is null, "No display and no xvfb-run: the window smoke test needs one of them.");
+        using var display = VirtualDisplay.TryOpen();
+        Skip.If(display is null, "No display and no Xvfb: the window smoke test needs one of them.");
 
         var folder = Directory.CreateTempSubdirectory("pitchlark-smoke-");
         try
         {
             var shot = Path.Combine(folder.FullName, "shot.png");
-            var program = typeof(WindowSmokeTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopDll").Value!;
-            var start = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true };
-            if (!display)
-            {
-                start.FileName = xvfb!;
-                foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24" })
-                {
-                    start.ArgumentList.Add(arg);
-                }
-
-                start.ArgumentList.Add("dotnet");
-            }
-            else
-            {
-                start.FileName = "dotnet";
-            }
-
-            foreach (var arg in new[] { program, "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(folder.FullName, "data") })
-            {
-                start.ArgumentList.Add(arg);
-            }
-
-            using var process = Process.Start(start)!;
-            var errors = process.StandardError.ReadToEndAsync();
-            _ = process.StandardOutput.ReadToEndAsync();
-            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "The program did not finish its 120 frames in 2 minutes.");
-            Assert.True(process.ExitCode == 0, $"Exit code {process.ExitCode}: {errors.Result}");
+            var run = await DesktopProgram.RunAsync(["--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(folder.FullName, "data")], display.Environment);
+            Assert.True(run.ExitCode == 0, run.ToString());
 
             using var file = File.OpenRead(shot);
             var image = ImageResult.FromStream(file, ColorComponents.RedGreenBlue);
@@ -68,9 +40,4 @@ public sealed class WindowSmokeTests
             folder.Delete(recursive: true);
         }
     }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(dir => Path.Combine(dir, name))
-            .FirstOrDefault(File.Exists);
 }
