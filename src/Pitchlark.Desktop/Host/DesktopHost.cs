@@ -80,7 +80,8 @@ internal sealed class DesktopHost
             photoPicker.Deliver = world.DeliverPhoto;
             activity.ShowNotice = world.ShowNotice;
             platform.GameThread = world.Post;
-            var window = new DesktopWindow(_options, renderer, _log);
+            using var rawButtons = RawButtonEvents.TryOpen();
+            var window = new DesktopWindow(_options, renderer, rawButtons, _log);
             loop = new HostLoop(world, window);
 
             // Each of these asks the loop to close like the close button, so the last change is saved first;

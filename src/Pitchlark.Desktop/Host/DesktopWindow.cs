@@ -20,13 +20,14 @@ internal sealed class DesktopWindow : IHostWindow
     private readonly ILogger _log;
     private readonly FrameStats _stats = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly InputReader _reader = new();
+    private readonly InputReader _reader;
     private int _appliedFrameRate = -1;
     private long _frameStart = Stopwatch.GetTimestamp();
     private long _drawn;
 
-    public DesktopWindow(HostOptions options, FrameRenderer renderer, ILogger log)
+    public DesktopWindow(HostOptions options, FrameRenderer renderer, RawButtonEvents? rawButtons, ILogger log)
     {
+        _reader = new InputReader(rawButtons);
         _options = options;
         _renderer = renderer;
         _log = log;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pitchlark.Desktop.Rendering;
 using Pitchlark.Engine.Input;
 using Raylib_cs;
@@ -5,49 +6,70 @@ using Raylib_cs;
 namespace Pitchlark.Desktop.Host;
 
 /// <summary>
-/// Reads the mouse and keyboard into the host loop's input queue, the pointer in reference pixels. Raylib
-/// keeps only the button's state at each poll, so a click pressed and let go between two polls is seen, if at
-/// all, as a release without a press; it is recorded as the press and release it was. Keys and characters come
-/// from raylib's queues, which keep every press of a frame in order.
+/// Reads the mouse and keyboard into the host loop's input queue, the pointer in reference pixels. The left
+/// button's presses and releases come from the X server's raw events where it has them, so a click pressed
+/// and let go between two polls still counts; elsewhere from raylib's state at each poll. Keys and characters
+/// come from raylib's queues, which keep every press of a frame in order.
 /// </summary>
-internal sealed class InputReader
+internal sealed class InputReader(RawButtonEvents? raw)
 {
+    private readonly List<bool> _rawEvents = [];
     private bool _down;
 
     public void Read(InputQueue input, ScreenFit fit)
     {
         var position = fit.ToReference(Raylib.GetMousePosition());
         input.PointerPosition = position;
+        if (raw is not null)
+        {
+            ReadRawButton(input, position);
+        }
+        else
+        {
+            ReadPolledButton(input, position);
+        }
+
+        input.TouchCount = _down ? 1 : 0;
+        input.Wheel(Raylib.GetMouseWheelMove());
+        ReadKeys(input);
+    }
+
+    private void ReadRawButton(InputQueue input, Vector2 position)
+    {
+        _rawEvents.Clear();
+        raw!.Take(_rawEvents);
+        // Raw events come from every window: a press counts while the pointer is over ours, which it is not
+        // while another window covers that spot.
+        var mine = Raylib.IsCursorOnScreen();
+        foreach (var press in _rawEvents)
+        {
+            if (press && !_down && mine)
+            {
+                input.PointerDown(position);
+                _down = true;
+            }
+            else if (!press && _down)
+            {
+                input.PointerUp(position);
+                _down = false;
+            }
+        }
+    }
+
+    private void ReadPolledButton(InputQueue input, Vector2 position)
+    {
         var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         var held = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (pressed && !_down)
         {
             input.PointerDown(position);
             _down = true;
         }
-
-        if ((released || !held) && _down)
+        else if (!held && _down)
         {
             input.PointerUp(position);
             _down = false;
         }
-        else if (released && !pressed)
-        {
-            input.PointerDown(position);
-            input.PointerUp(position);
-        }
-
-        if (held && !_down)
-        {
-            // Down without a press seen: the button went down while another window had the pointer.
-            input.PointerDown(position);
-            _down = true;
-        }
-
-        input.TouchCount = _down ? 1 : 0;
-        input.Wheel(Raylib.GetMouseWheelMove());
-        ReadKeys(input);
     }
 
     private static void ReadKeys(InputQueue input)

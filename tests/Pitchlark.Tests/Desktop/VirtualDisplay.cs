@@ -22,9 +22,10 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>The variables a program needs to open its window on this display.</summary>
     public IReadOnlyDictionary<string, string?> Environment => new Dictionary<string, string?> { ["DISPLAY"] = Name };
 
-    public static VirtualDisplay? TryOpen()
+    /// <summary>Opens a display; with <paramref name="ownServer"/>, always a private Xvfb, which a test may stop.</summary>
+    public static VirtualDisplay? TryOpen(bool ownServer = false)
     {
-        if (System.Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display)
+        if (!ownServer && System.Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display)
         {
             return new VirtualDisplay(display, null);
         }
@@ -57,6 +58,13 @@ internal sealed class VirtualDisplay : IDisposable
         return new VirtualDisplay(":" + number.Trim(), server);
     }
 
+    /// <summary>Stops the private server at once, as a display that goes away does.</summary>
+    public void StopServer()
+    {
+        _server?.Kill();
+        _server?.WaitForExit();
+    }
+
     public void Dispose()
     {
         if (_server is null)
@@ -64,7 +72,11 @@ internal sealed class VirtualDisplay : IDisposable
             return;
         }
 
-        _server.Kill();
+        if (!_server.HasExited)
+        {
+            _server.Kill();
+        }
+
         _server.WaitForExit();
         _server.Dispose();
     }
