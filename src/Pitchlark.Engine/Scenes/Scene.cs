@@ -15,6 +15,7 @@ public sealed class Scene
     private readonly List<Component> _startQueue = [];
     private readonly List<GameObject> _builtInBatch = [];
     private int _buildDepth;
+    private long _opens;
     private bool _needsCompaction;
 
     internal Scene(World world)
@@ -48,6 +49,9 @@ public sealed class Scene
 
     /// <summary>Bodies, animators and particle effects: what the engine itself moves each frame.</summary>
     internal List<Component> Moving => _moving;
+
+    /// <summary>The next open stamp: later opens get larger ones.</summary>
+    internal long NextOpenStamp() => ++_opens;
 
     /// <summary>Creates an object. Outside a build it wakes at once (when active), before its components are added.</summary>
     public GameObject Create(string name, GameObject? parent = null)
