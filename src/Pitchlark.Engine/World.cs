@@ -249,6 +249,6 @@ public sealed class World
             return true;
         });
         Screen.Rebuild(Scene);
-        Store.SaveSoon();
+        Store.Flush();
     }
 }
