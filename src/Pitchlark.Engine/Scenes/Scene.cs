@@ -11,7 +11,9 @@ public sealed class Scene
     private readonly List<Component> _components = [];
     private readonly List<Component> _updating = [];
     private readonly List<Component> _lateUpdating = [];
-    private readonly List<Component> _moving = [];
+    private readonly List<Physics.Body> _bodies = [];
+    private readonly List<Animation.Animator> _animators = [];
+    private readonly List<Rendering.ParticleEffect> _particleEffects = [];
     private readonly List<Component> _startQueue = [];
     private readonly List<GameObject> _builtInBatch = [];
     private int _buildDepth;
@@ -47,8 +49,14 @@ public sealed class Scene
     /// <summary>Components with a late step, in the order they woke.</summary>
     internal List<Component> LateUpdating => _lateUpdating;
 
-    /// <summary>Bodies, animators and particle effects: what the engine itself moves each frame.</summary>
-    internal List<Component> Moving => _moving;
+    /// <summary>Physics bodies, in the order they woke.</summary>
+    internal List<Physics.Body> Bodies => _bodies;
+
+    /// <summary>Animators, in the order they woke.</summary>
+    internal List<Animation.Animator> Animators => _animators;
+
+    /// <summary>Particle effects, in the order they woke.</summary>
+    internal List<Rendering.ParticleEffect> ParticleEffects => _particleEffects;
 
     /// <summary>The next open stamp: later opens get larger ones.</summary>
     internal long NextOpenStamp() => ++_opens;
@@ -166,9 +174,17 @@ public sealed class Scene
             _lateUpdating.Add(component);
         }
 
-        if (component is Physics.Body or Animation.Animator or Rendering.ParticleEffect)
+        switch (component)
         {
-            _moving.Add(component);
+            case Physics.Body body:
+                _bodies.Add(body);
+                break;
+            case Animation.Animator animator:
+                _animators.Add(animator);
+                break;
+            case Rendering.ParticleEffect effect:
+                _particleEffects.Add(effect);
+                break;
         }
     }
 
@@ -206,7 +222,9 @@ public sealed class Scene
         _components.RemoveAll(static c => c.IsRemoved);
         _updating.RemoveAll(static c => c.IsRemoved);
         _lateUpdating.RemoveAll(static c => c.IsRemoved);
-        _moving.RemoveAll(static c => c.IsRemoved);
+        _bodies.RemoveAll(static c => c.IsRemoved);
+        _animators.RemoveAll(static c => c.IsRemoved);
+        _particleEffects.RemoveAll(static c => c.IsRemoved);
         _needsCompaction = false;
     }
 
