@@ -187,7 +187,7 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var component = components[i];
-            if (!component.Started || component.IsRemoved || !component.GameObject.ActiveInHierarchy)
+            if (!TakesSteps(component))
             {
                 continue;
             }
@@ -196,11 +196,11 @@ public sealed class World
             {
                 if (late)
                 {
-                    component.OnLateUpdate();
+                    ((ILateStep)component).OnLateUpdate();
                 }
                 else
                 {
-                    component.OnUpdate();
+                    ((IPerFrameStep)component).OnUpdate();
                 }
             }
             catch (Exception e)

@@ -7,7 +7,6 @@ namespace Pitchlark.Engine.Scenes;
 /// </summary>
 public sealed class Scene
 {
-    private static readonly Dictionary<Type, (bool Update, bool Late)> StepsByType = [];
     private readonly List<Component> _components = [];
     private readonly List<Component> _updating = [];
     private readonly List<Component> _lateUpdating = [];
@@ -43,10 +42,10 @@ public sealed class Scene
     /// <summary>Something on the screen moved, opened, closed, came or went since the screen list was built.</summary>
     internal bool ScreenChanged { get; set; } = true;
 
-    /// <summary>Components with a per-frame step, in the order they woke.</summary>
+    /// <summary>Components with a per-frame step (<see cref="IPerFrameStep"/>), in the order they woke.</summary>
     internal List<Component> Updating => _updating;
 
-    /// <summary>Components with a late step, in the order they woke.</summary>
+    /// <summary>Components with a late step (<see cref="ILateStep"/>), in the order they woke.</summary>
     internal List<Component> LateUpdating => _lateUpdating;
 
     /// <summary>Physics bodies, in the order they woke.</summary>
@@ -159,17 +158,16 @@ public sealed class Scene
         return result;
     }
 
-    /// <summary>Puts a component in the frame's lists; those without a per-frame or late step stay out of those loops.</summary>
+    /// <summary>Puts a component in the frame's lists; only those that have a per-frame or late step join those loops.</summary>
     internal void Register(Component component)
     {
         _components.Add(component);
-        var (update, late) = StepsOf(component.GetType());
-        if (update)
+        if (component is IPerFrameStep)
         {
             _updating.Add(component);
         }
 
-        if (late)
+        if (component is ILateStep)
         {
             _lateUpdating.Add(component);
         }
@@ -249,22 +247,6 @@ public sealed class Scene
     {
         Name = name;
         Index = index;
-    }
-
-    private static (bool Update, bool Late) StepsOf(Type type)
-    {
-        lock (StepsByType)
-        {
-            if (!StepsByType.TryGetValue(type, out var steps))
-            {
-                const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-                steps = (type.GetMethod(nameof(Component.OnUpdate), flags)!.DeclaringType != typeof(Component),
-                    type.GetMethod(nameof(Component.OnLateUpdate), flags)!.DeclaringType != typeof(Component));
-                StepsByType[type] = steps;
-            }
-
-            return steps;
-        }
     }
 
     private void WakeBatch()
