@@ -25,7 +25,7 @@ namespace Pitchlark.Engine;
 /// <item>every active, started component's per-frame step, in the order the components woke;</item>
 /// <item>routines whose wait is over resume, in the order they were started;</item>
 /// <item>delayed calls whose time has come run;</item>
-/// <item>animators and particle effects advance, running their key-frame operations;</item>
+/// <item>particle effects, then animators advance, the animators running their key-frame operations;</item>
 /// <item>every active, started component's late step.</item>
 /// </list>
 /// A scene load asked for during a step happens when the step ends.
@@ -155,7 +155,7 @@ public sealed class World
         try
         {
             Scene.RunStartPhase();
-            Physics.Step(Scene.Moving, Clock.DeltaTime);
+            Physics.Step(Scene.Bodies, Clock.DeltaTime);
             _screenInput.Run(input, Input, Device.MultiTouchEnabled);
             _gameThread.Drain();
             RunUpdates(late: false);
@@ -187,7 +187,7 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var component = components[i];
-            if (!component.Started || component.IsRemoved || !component.GameObject.ActiveInHierarchy)
+            if (!TakesSteps(component))
             {
                 continue;
             }
@@ -196,11 +196,11 @@ public sealed class World
             {
                 if (late)
                 {
-                    component.OnLateUpdate();
+                    ((ILateStep)component).OnLateUpdate();
                 }
                 else
                 {
-                    component.OnUpdate();
+                    ((IPerFrameStep)component).OnUpdate();
                 }
             }
             catch (Exception e)
@@ -210,29 +210,31 @@ public sealed class World
         }
     }
 
+    /// <summary>Effects move before animators, so an effect a key-frame operation plays first moves in the next step.</summary>
     private void AdvanceAnimation()
     {
-        var components = Scene.Moving;
-        var count = components.Count;
+        var effects = Scene.ParticleEffects;
+        var count = effects.Count;
         for (var i = 0; i < count; i++)
         {
-            var component = components[i];
-            if (!component.Started || component.IsRemoved || !component.GameObject.ActiveInHierarchy)
+            if (TakesSteps(effects[i]))
             {
-                continue;
+                effects[i].Simulate(Clock.DeltaTime);
             }
+        }
 
-            switch (component)
+        var animators = Scene.Animators;
+        count = animators.Count;
+        for (var i = 0; i < count; i++)
+        {
+            if (TakesSteps(animators[i]))
             {
-                case Animator animator:
-                    animator.Advance(Clock.DeltaTime, Clock.RealDeltaTime);
-                    break;
-                case ParticleEffect effect:
-                    effect.Simulate(Clock.DeltaTime);
-                    break;
+                animators[i].Advance(Clock.DeltaTime, Clock.RealDeltaTime);
             }
         }
     }
+
+    private static bool TakesSteps(Component component) => component.Started && !component.IsRemoved && component.GameObject.ActiveInHierarchy;
 
     private void PerformLoad(int index)
     {
@@ -249,6 +251,6 @@ public sealed class World
             return true;
         });
         Screen.Rebuild(Scene);
-        Store.SaveSoon();
+        Store.Flush();
     }
 }

@@ -130,7 +130,7 @@ public sealed class HostLoop
         if (_focused && !focused)
         {
             // A player who leaves the window may not come back: what they did is written now.
-            _world.Store.SaveSoon();
+            _world.Store.Flush();
         }
 
         _focused = focused;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pitchlark.Engine.Scenes;
 
 namespace Pitchlark.Engine.Physics;
 
@@ -14,16 +13,17 @@ public sealed class PhysicsWorld
     /// <summary>Height of the ground plane that falling bodies come to rest on.</summary>
     public float GroundHeight { get; set; }
 
-    internal void Step(IReadOnlyList<Component> components, float dt)
+    internal void Step(IReadOnlyList<Body> bodies, float dt)
     {
         if (dt <= 0f)
         {
             return;
         }
 
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            if (components[i] is not Body body || body.Frozen || body.IsRemoved || !body.GameObject.ActiveInHierarchy)
+            var body = bodies[i];
+            if (body.Frozen || body.IsRemoved || !body.GameObject.ActiveInHierarchy)
             {
                 continue;
             }

@@ -4,7 +4,7 @@ using Pitchlark.Engine.Scenes;
 namespace Pitchlark.Engine.Rendering;
 
 /// <summary>A fading streak behind a moving object: the positions of the last moments, while emitting.</summary>
-public sealed class Trail : Component
+public sealed class Trail : Component, ILateStep
 {
     private const int Capacity = 64;
     private readonly Vector3[] _points = new Vector3[Capacity];
@@ -38,7 +38,7 @@ public sealed class Trail : Component
         _count = 0;
     }
 
-    protected internal override void OnLateUpdate()
+    void ILateStep.OnLateUpdate()
     {
         var now = Time.GameTime;
         while (_count > 0 && now - _times[_start] > Lifetime)

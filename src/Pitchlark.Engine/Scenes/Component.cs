@@ -13,8 +13,8 @@ namespace Pitchlark.Engine.Scenes;
 /// after the whole scene is built);</item>
 /// <item><see cref="OnEnable"/> each time the object becomes active in the hierarchy, right after creation;</item>
 /// <item><see cref="OnStart"/> once, at the start of the first frame after the component was first enabled;</item>
-/// <item>every frame while active and started: <see cref="OnUpdate"/>, then, after routines, delayed calls and
-/// animators, <see cref="OnLateUpdate"/>;</item>
+/// <item>every frame while active and started, for a component that has them: <see cref="IPerFrameStep.OnUpdate"/>,
+/// then, after routines, delayed calls and animators, <see cref="ILateStep.OnLateUpdate"/>;</item>
 /// <item><see cref="OnDisable"/> each time the object stops being active; its routines end at their next wait.</item>
 /// </list>
 /// A component that has not started gets no per-frame or late step.
@@ -71,14 +71,6 @@ public abstract class Component
     }
 
     protected internal virtual void OnStart()
-    {
-    }
-
-    protected internal virtual void OnUpdate()
-    {
-    }
-
-    protected internal virtual void OnLateUpdate()
     {
     }
 

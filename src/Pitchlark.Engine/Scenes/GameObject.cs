@@ -57,6 +57,9 @@ public sealed class GameObject
     /// <summary>This object or one below it has screen components, so the screen list walks this branch.</summary>
     internal bool HasScreenContent { get; private set; }
 
+    /// <summary>When the object last opened (its scale left zero), counted across the scene; 0 if it never did.</summary>
+    internal long OpenStamp { get; set; }
+
     /// <summary>Kept alive when another scene is loaded.</summary>
     public bool SurvivesLoads { get; private set; }
 
@@ -182,17 +185,6 @@ public sealed class GameObject
         }
 
         return null;
-    }
-
-    /// <summary>Moves this object after its siblings, so it draws and takes clicks in front of them.</summary>
-    public void BringToFront()
-    {
-        var siblings = Parent?._children ?? Scene.RootList;
-        if (siblings.Count > 0 && siblings[^1] != this && siblings.Remove(this))
-        {
-            siblings.Add(this);
-            Scene.ScreenChanged |= HasScreenContent;
-        }
     }
 
     public override string ToString() => Name;

@@ -7,14 +7,16 @@ namespace Pitchlark.Engine.Scenes;
 /// </summary>
 public sealed class Scene
 {
-    private static readonly Dictionary<Type, (bool Update, bool Late)> StepsByType = [];
     private readonly List<Component> _components = [];
     private readonly List<Component> _updating = [];
     private readonly List<Component> _lateUpdating = [];
-    private readonly List<Component> _moving = [];
+    private readonly List<Physics.Body> _bodies = [];
+    private readonly List<Animation.Animator> _animators = [];
+    private readonly List<Rendering.ParticleEffect> _particleEffects = [];
     private readonly List<Component> _startQueue = [];
     private readonly List<GameObject> _builtInBatch = [];
     private int _buildDepth;
+    private long _opens;
     private bool _needsCompaction;
 
     internal Scene(World world)
@@ -40,14 +42,23 @@ public sealed class Scene
     /// <summary>Something on the screen moved, opened, closed, came or went since the screen list was built.</summary>
     internal bool ScreenChanged { get; set; } = true;
 
-    /// <summary>Components with a per-frame step, in the order they woke.</summary>
+    /// <summary>Components with a per-frame step (<see cref="IPerFrameStep"/>), in the order they woke.</summary>
     internal List<Component> Updating => _updating;
 
-    /// <summary>Components with a late step, in the order they woke.</summary>
+    /// <summary>Components with a late step (<see cref="ILateStep"/>), in the order they woke.</summary>
     internal List<Component> LateUpdating => _lateUpdating;
 
-    /// <summary>Bodies, animators and particle effects: what the engine itself moves each frame.</summary>
-    internal List<Component> Moving => _moving;
+    /// <summary>Physics bodies, in the order they woke.</summary>
+    internal List<Physics.Body> Bodies => _bodies;
+
+    /// <summary>Animators, in the order they woke.</summary>
+    internal List<Animation.Animator> Animators => _animators;
+
+    /// <summary>Particle effects, in the order they woke.</summary>
+    internal List<Rendering.ParticleEffect> ParticleEffects => _particleEffects;
+
+    /// <summary>The next open stamp: later opens get larger ones.</summary>
+    internal long NextOpenStamp() => ++_opens;
 
     /// <summary>Creates an object. Outside a build it wakes at once (when active), before its components are added.</summary>
     public GameObject Create(string name, GameObject? parent = null)
@@ -147,24 +158,31 @@ public sealed class Scene
         return result;
     }
 
-    /// <summary>Puts a component in the frame's lists; those without a per-frame or late step stay out of those loops.</summary>
+    /// <summary>Puts a component in the frame's lists; only those that have a per-frame or late step join those loops.</summary>
     internal void Register(Component component)
     {
         _components.Add(component);
-        var (update, late) = StepsOf(component.GetType());
-        if (update)
+        if (component is IPerFrameStep)
         {
             _updating.Add(component);
         }
 
-        if (late)
+        if (component is ILateStep)
         {
             _lateUpdating.Add(component);
         }
 
-        if (component is Physics.Body or Animation.Animator or Rendering.ParticleEffect)
+        switch (component)
         {
-            _moving.Add(component);
+            case Physics.Body body:
+                _bodies.Add(body);
+                break;
+            case Animation.Animator animator:
+                _animators.Add(animator);
+                break;
+            case Rendering.ParticleEffect effect:
+                _particleEffects.Add(effect);
+                break;
         }
     }
 
@@ -202,7 +220,9 @@ public sealed class Scene
         _components.RemoveAll(static c => c.IsRemoved);
         _updating.RemoveAll(static c => c.IsRemoved);
         _lateUpdating.RemoveAll(static c => c.IsRemoved);
-        _moving.RemoveAll(static c => c.IsRemoved);
+        _bodies.RemoveAll(static c => c.IsRemoved);
+        _animators.RemoveAll(static c => c.IsRemoved);
+        _particleEffects.RemoveAll(static c => c.IsRemoved);
         _needsCompaction = false;
     }
 
@@ -227,22 +247,6 @@ public sealed class Scene
     {
         Name = name;
         Index = index;
-    }
-
-    private static (bool Update, bool Late) StepsOf(Type type)
-    {
-        lock (StepsByType)
-        {
-            if (!StepsByType.TryGetValue(type, out var steps))
-            {
-                const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-                steps = (type.GetMethod(nameof(Component.OnUpdate), flags)!.DeclaringType != typeof(Component),
-                    type.GetMethod(nameof(Component.OnLateUpdate), flags)!.DeclaringType != typeof(Component));
-                StepsByType[type] = steps;
-            }
-
-            return steps;
-        }
     }
 
     private void WakeBatch()

@@ -38,19 +38,19 @@ public sealed class Transform
         }
     }
 
-    /// <summary>The scale; setting a zero scale to a non-zero one brings the object to the front of its siblings, as opening a popup does.</summary>
+    /// <summary>The scale; a screen object is open while it is non-zero. Leaving zero stamps the object as opened now, which orders it in front of its siblings on the screen.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
         set
         {
-            var opening = _localScale == Vector3.Zero && value != Vector3.Zero;
+            if (_localScale == Vector3.Zero && value != Vector3.Zero)
+            {
+                GameObject.OpenStamp = GameObject.Scene.NextOpenStamp();
+            }
+
             _localScale = value;
             Changed();
-            if (opening)
-            {
-                GameObject.BringToFront();
-            }
         }
     }
 

@@ -5,7 +5,9 @@ namespace Pitchlark.Engine.Screen;
 
 /// <summary>
 /// The visible screen components back to front: layer by layer, and within a layer in hierarchy order,
-/// later siblings in front. An inactive object or one with a zero scale shows nothing of itself or below.
+/// later siblings in front, except that siblings that have opened come in front of those that never did,
+/// the latest opened in front (see <see cref="Transform.LocalScale"/>); the hierarchy itself keeps its order.
+/// An inactive object or one with a zero scale shows nothing of itself or below.
 /// The input step hit-tests this list from the front; the renderer draws it from the back.
 /// </summary>
 public sealed class ScreenList
@@ -67,11 +69,7 @@ public sealed class ScreenList
             layer.Clear();
         }
 
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            Visit(roots[i], Vector2.Zero, Vector2.One, 0f, ScreenLayer.Screens, ScreenClip.None);
-        }
+        VisitAll(scene.Roots, Vector2.Zero, Vector2.One, 0f, ScreenLayer.Screens, ScreenClip.None);
 
         _items.Clear();
         foreach (var layer in _layers)
@@ -117,10 +115,41 @@ public sealed class ScreenList
             }
         }
 
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
+        VisitAll(node.Children, centre, worldScale, rotation, layer, clip);
+    }
+
+    /// <summary>Visits siblings back to front: those never opened in hierarchy order, then the opened ones in the order they opened.</summary>
+    private void VisitAll(IReadOnlyList<GameObject> siblings, Vector2 centre, Vector2 scale, float rotation, ScreenLayer layer, ScreenClip clip)
+    {
+        var opened = 0;
+        for (var i = 0; i < siblings.Count; i++)
         {
-            Visit(children[i], centre, worldScale, rotation, layer, clip);
+            if (siblings[i].OpenStamp == 0)
+            {
+                Visit(siblings[i], centre, scale, rotation, layer, clip);
+            }
+            else
+            {
+                opened++;
+            }
+        }
+
+        // Few siblings ever open (popups), so picking them out by stamp one at a time costs less than sorting.
+        var after = 0L;
+        for (; opened > 0; opened--)
+        {
+            GameObject? next = null;
+            for (var i = 0; i < siblings.Count; i++)
+            {
+                var stamp = siblings[i].OpenStamp;
+                if (stamp > after && (next is null || stamp < next.OpenStamp))
+                {
+                    next = siblings[i];
+                }
+            }
+
+            after = next!.OpenStamp;
+            Visit(next, centre, scale, rotation, layer, clip);
         }
     }
 }

@@ -162,10 +162,8 @@ public sealed class PreferencesStore
     }
 
     /// <summary>Asks for the changes so far to be saved at the end of this frame; any number of calls cost one save.</summary>
+    /// <remarks>The game flushes where its rules say; the engine does at moments the game may be left (scene load, focus loss).</remarks>
     public void Flush() => _saveRequested = true;
-
-    /// <summary>Saves at the end of this frame even without a Flush, for moments when the game may be left (scene load, focus loss).</summary>
-    public void SaveSoon() => _saveRequested = true;
 
     /// <summary>Starts at most one save per frame: when asked for, or when a change has waited <see cref="AutoSaveDelaySeconds"/>.</summary>
     /// <param name="realSeconds">The real-time clock in seconds, unaffected by game speed or pause.</param>

@@ -12,7 +12,7 @@ namespace Pitchlark.Ads;
 /// may come on any thread, so each handler runs on the game thread in the step after its event; handlers
 /// only set flags, and the per-frame step makes the play calls.
 /// </summary>
-public sealed class AdManager : Component
+public sealed class AdManager : Component, IPerFrameStep
 {
     public static AdManager? Inst;
 
@@ -182,7 +182,7 @@ public sealed class AdManager : Component
 
     public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) => Log.LogDebug("Left the application from the rewarded video");
 
-    protected override void OnUpdate()
+    void IPerFrameStep.OnUpdate()
     {
         var play = Ball_Controller.Inst;
         if (notreward)

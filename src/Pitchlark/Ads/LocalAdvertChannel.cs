@@ -15,7 +15,7 @@ namespace Pitchlark.Ads;
 /// counts down in real time and grants its reward at the end. Its close button, or the back key, closes
 /// it. Play stays frozen while it shows.
 /// </summary>
-public sealed class LocalAdvertChannel : Component, IRewardedVideoChannel
+public sealed class LocalAdvertChannel : Component, IPerFrameStep, IRewardedVideoChannel
 {
     /// <summary>Seconds of real time a load takes, answered or failed.</summary>
     public float LoadDelay = 1.5f;
@@ -109,7 +109,7 @@ public sealed class LocalAdvertChannel : Component, IRewardedVideoChannel
         Closed?.Invoke(this, EventArgs.Empty);
     }
 
-    protected override void OnUpdate()
+    void IPerFrameStep.OnUpdate()
     {
         if (IsShowing && Input.RawBackDown)
         {

@@ -8,7 +8,7 @@ using Pitchlark.State;
 namespace Pitchlark.Menus;
 
 /// <summary>The home screen: the name field with its save button, the best score, and the back key's quit prompt.</summary>
-public sealed class DashBoard : Component
+public sealed class DashBoard : Component, IPerFrameStep
 {
     public static DashBoard? Inst;
 
@@ -40,7 +40,7 @@ public sealed class DashBoard : Component
     protected override void OnStart() =>
         UserHighScoreValue.Text = GameManager.inst!.UserHightScore_Ov_1.ToString(CultureInfo.InvariantCulture);
 
-    protected override void OnUpdate()
+    void IPerFrameStep.OnUpdate()
     {
         if (!savebtn)
         {

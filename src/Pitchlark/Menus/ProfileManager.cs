@@ -9,7 +9,7 @@ using Pitchlark.State;
 namespace Pitchlark.Menus;
 
 /// <summary>The profile panel (name, picture, totals) and the player and opponent badges of the play screen.</summary>
-public sealed class ProfileManager : Component
+public sealed class ProfileManager : Component, IPerFrameStep
 {
     public static ProfileManager? Inst;
 
@@ -45,7 +45,7 @@ public sealed class ProfileManager : Component
         RefreshTotals();
     }
 
-    protected override void OnUpdate()
+    void IPerFrameStep.OnUpdate()
     {
         var versus = MatchMaking.inst!;
         UserImgPlaying.Sprite = versus.UserPic.Sprite;

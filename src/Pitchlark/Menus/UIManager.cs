@@ -9,7 +9,7 @@ namespace Pitchlark.Menus;
 /// The screen manager of the menus: popups, the back key during play, leaving play and the picked photo.
 /// Its operations are split over the partial files UIManager.*.cs by concern.
 /// </summary>
-public sealed partial class UIManager : Component
+public sealed partial class UIManager : Component, IPerFrameStep
 {
     public static UIManager? Inst;
 
@@ -26,7 +26,7 @@ public sealed partial class UIManager : Component
 
     protected override void OnStart() => Inst = this;
 
-    protected override void OnUpdate()
+    void IPerFrameStep.OnUpdate()
     {
         if (Input.BackDown && GamePlayManager.inst!.BallScript.ActiveInHierarchy)
         {

@@ -16,7 +16,7 @@ namespace Pitchlark.Play;
 /// continues, golden balls. It is one class because every part of an innings reads and writes the same
 /// counters and flags; its operations are split by concern over the partial files Ball_Controller.*.cs.
 /// </summary>
-public sealed partial class Ball_Controller : Component
+public sealed partial class Ball_Controller : Component, ILateStep
 {
     public static Ball_Controller? Inst;
 
@@ -160,7 +160,7 @@ public sealed partial class Ball_Controller : Component
         playerRun.Text = NumberText.Of(Store.Read(StoreKeys.Score));
     }
 
-    protected override void OnLateUpdate()
+    void ILateStep.OnLateUpdate()
     {
         ShrinkRing();
         Judge();

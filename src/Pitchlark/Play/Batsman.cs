@@ -6,7 +6,7 @@ using Pitchlark.Engine.Time;
 namespace Pitchlark.Play;
 
 /// <summary>Turns a tap into a swing: the swing animation, and the hit flag raised for 0.3 s of real time.</summary>
-public sealed class Batsman : Component
+public sealed class Batsman : Component, IPerFrameStep
 {
     /// <summary>A swing was registered less than 0.3 s of real time ago.</summary>
     public static bool ishitted;
@@ -15,7 +15,7 @@ public sealed class Batsman : Component
 
     internal static void ResetClassWide() => ishitted = false;
 
-    protected override void OnUpdate()
+    void IPerFrameStep.OnUpdate()
     {
         if (!Input.TapDown || GamePlayManager.pr)
         {

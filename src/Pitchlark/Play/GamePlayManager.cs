@@ -16,7 +16,7 @@ namespace Pitchlark.Play;
 /// The play-scene manager: the camera between the home view and the batting view, switching play on,
 /// pause and resume, the flag that blocks the swing, the offline opponents and the stored photo.
 /// </summary>
-public sealed class GamePlayManager : Component
+public sealed class GamePlayManager : Component, IPerFrameStep
 {
     public static GamePlayManager? inst;
 
@@ -80,7 +80,7 @@ public sealed class GamePlayManager : Component
         }
     }
 
-    protected override void OnUpdate()
+    void IPerFrameStep.OnUpdate()
     {
         var photo = Store.Read(StoreKeys.FilePath);
         if (photo.Length > 0 && photo != _appliedPhoto)

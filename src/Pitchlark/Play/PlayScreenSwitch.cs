@@ -3,10 +3,10 @@ using Pitchlark.Engine.Scenes;
 namespace Pitchlark.Play;
 
 /// <summary>The play screen's overlay shows whenever the home screen does not: from a match's start until play is left.</summary>
-public sealed class PlayScreenSwitch : Component
+public sealed class PlayScreenSwitch : Component, ILateStep
 {
     public GameObject Home = null!;
     public GameObject PlayScreen = null!;
 
-    protected override void OnLateUpdate() => PlayScreen.SetActive(!Home.ActiveSelf);
+    void ILateStep.OnLateUpdate() => PlayScreen.SetActive(!Home.ActiveSelf);
 }

@@ -4,13 +4,13 @@ using Pitchlark.Engine.Scenes;
 namespace Pitchlark.Play;
 
 /// <summary>Spins a decoration about the vertical axis at 100 degrees per second of game time.</summary>
-public sealed class Rotate : Component
+public sealed class Rotate : Component, IPerFrameStep
 {
     public Vector3 angle;
 
     protected override void OnStart() => angle = Transform.EulerAngles;
 
-    protected override void OnUpdate()
+    void IPerFrameStep.OnUpdate()
     {
         angle.Y += 100f * Time.DeltaTime;
         Transform.EulerAngles = angle;

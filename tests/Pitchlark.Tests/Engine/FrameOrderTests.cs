@@ -1,4 +1,6 @@
+using System.Numerics;
 using Pitchlark.Engine.Animation;
+using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Time;
 
@@ -32,6 +34,27 @@ public sealed class FrameOrderTests
         trace.Clear();
         harness.Step();
         Assert.Equal(["A:update", "A:routine 1", "A:late"], trace);
+    }
+
+    [Fact]
+    public void An_effect_a_key_frame_operation_plays_first_moves_in_the_next_step_whichever_woke_first()
+    {
+        Animator animator = null!;
+        ParticleEffect effect = null!;
+        var harness = new EngineHarness(scene =>
+        {
+            animator = scene.Create("Animated").AddComponent<Animator>();
+            effect = scene.Create("Effect").AddComponent<ParticleEffect>();
+            effect.Burst = 1;
+            animator.Bind("go", new AnimationClip("clip", 1f).Event(0f, effect.Play));
+        });
+        harness.Step();
+
+        animator.SetBool("go", true);
+        harness.Step();
+        Assert.Equal(Vector3.Zero, effect.Position(0));
+        harness.Step();
+        Assert.NotEqual(Vector3.Zero, effect.Position(0));
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Pitchlark.Engine.Scenes;
 namespace Pitchlark.Tests.Engine;
 
 /// <summary>A component that writes each step it runs into a shared trace, as "name:step".</summary>
-internal sealed class Probe : Component
+internal sealed class Probe : Component, IPerFrameStep, ILateStep
 {
     public List<string> Trace { get; set; } = [];
 
@@ -38,13 +38,13 @@ internal sealed class Probe : Component
         OnStartAction?.Invoke(this);
     }
 
-    protected override void OnUpdate()
+    void IPerFrameStep.OnUpdate()
     {
         Note("update");
         OnUpdateAction?.Invoke(this);
     }
 
-    protected override void OnLateUpdate() => Note("late");
+    void ILateStep.OnLateUpdate() => Note("late");
 
     protected override void OnDisable() => Note("disable");
 }

@@ -111,11 +111,11 @@ public sealed class DeterminismTests
     }
 
     /// <summary>Writes down, at the end of every step, where the ball is and how the innings stands.</summary>
-    private sealed class StepRecorder : Component
+    private sealed class StepRecorder : Component, ILateStep
     {
         public List<string> Lines { get; } = [];
 
-        protected override void OnLateUpdate()
+        void ILateStep.OnLateUpdate()
         {
             var play = Ball_Controller.Inst!;
             var p = play.ball.Transform.Position;

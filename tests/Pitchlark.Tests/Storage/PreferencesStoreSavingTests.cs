@@ -11,16 +11,13 @@ public sealed class PreferencesStoreSavingTests
     {
         None,
         Flush,
-        SaveSoon,
     }
 
     /// <summary>Change made after this many frames (-1: no change); request made with it; real times of the frame ends; saves expected from them.</summary>
     public static TheoryData<string, int, Request, double[], int> FrameEnds => new()
     {
         { "nothing changed, Flush", -1, Request.Flush, [100.0, 100.1, 103.0], 0 },
-        { "nothing changed, SaveSoon", -1, Request.SaveSoon, [100.0, 103.0], 0 },
         { "change, Flush", 0, Request.Flush, [100.0], 1 },
-        { "change, SaveSoon", 0, Request.SaveSoon, [100.0], 1 },
         { "change, Flush, many frames after", 0, Request.Flush, [100.0, 100.5, 101.0, 102.5, 104.0, 110.0], 1 },
         { "change, no request, 1.9 s", 0, Request.None, [100.0, 101.0, 101.9], 0 },
         { "change, no request, 2 s", 0, Request.None, [100.0, 101.0, 102.0], 1 },
@@ -218,7 +215,7 @@ public sealed class PreferencesStoreSavingTests
         }
 
         store.SetString("name", "Ann");
-        store.SaveSoon();
+        store.Flush();
         store.EndFrame(time + 5.0);
         await store.CloseAsync();
 
@@ -275,10 +272,6 @@ public sealed class PreferencesStoreSavingTests
         if (request == Request.Flush)
         {
             store.Flush();
-        }
-        else if (request == Request.SaveSoon)
-        {
-            store.SaveSoon();
         }
     }
 
