@@ -58,4 +58,23 @@ internal static class DesktopProgram
 
         return new ProgramRun(process.ExitCode, await output, await errors);
     }
+
+    // The game keeps its log open for appending; read it without getting in its way.
+    public static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Waits, up to a minute, for something the running program does; a wait, not a timing.</summary>
+    public static async Task WaitUntil(Func<bool> condition, string failure)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, failure);
+            await Task.Delay(100);
+        }
+    }
 }

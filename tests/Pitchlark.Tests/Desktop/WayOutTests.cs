@@ -41,7 +41,7 @@ public sealed class WayOutTests
         _ = game.StandardError.ReadToEndAsync();
         try
         {
-            await WaitUntil(() => File.Exists(log) && ReadShared(log).Contains("Loading cover closed", StringComparison.Ordinal), "the home screen never showed");
+            await DesktopProgram.WaitUntil(() => File.Exists(log) && DesktopProgram.ReadShared(log).Contains("Loading cover closed", StringComparison.Ordinal), "the home screen never showed");
             await Click(display, 360, 660);
             await Task.Delay(500);
             await Click(display, 640, 320);
@@ -92,24 +92,6 @@ public sealed class WayOutTests
 
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
-
-    // The game keeps its log open for appending; read it without getting in its way.
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    private static async Task WaitUntil(Func<bool> condition, string failure)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, failure);
-            await Task.Delay(100);
-        }
-    }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);

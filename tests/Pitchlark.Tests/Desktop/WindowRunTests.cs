@@ -20,14 +20,14 @@ public sealed class WindowRunTests
         _ = first.StandardError.ReadToEndAsync();
         try
         {
-            await WaitUntil(() => File.Exists(log) && ReadShared(log).Contains("Started Pitchlark", StringComparison.Ordinal), "the first copy never started");
+            await DesktopProgram.WaitUntil(() => File.Exists(log) && DesktopProgram.ReadShared(log).Contains("Started Pitchlark", StringComparison.Ordinal), "the first copy never started");
 
             var second = await DesktopProgram.RunAsync(["--data-dir", data, "--frames", "5"], display.Environment);
             Assert.True(second.ExitCode == 1, second.ToString());
             Assert.Contains($"Pitchlark is already running with the data folder {data}", second.Errors, StringComparison.Ordinal);
 
             // The refused copy wrote nothing of its own into the folder.
-            Assert.Single(ReadShared(log).Split('\n'), line => line.Contains("Started Pitchlark", StringComparison.Ordinal));
+            Assert.Single(DesktopProgram.ReadShared(log).Split('\n'), line => line.Contains("Started Pitchlark", StringComparison.Ordinal));
         }
         finally
         {
@@ -79,23 +79,5 @@ public sealed class WindowRunTests
         var display = VirtualDisplay.TryOpen();
         Skip.If(display is null, "No display and no Xvfb: these runs need a window.");
         return display;
-    }
-
-    // The game keeps its log open for appending; read it without getting in its way.
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    private static async Task WaitUntil(Func<bool> condition, string failure)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, failure);
-            await Task.Delay(100);
-        }
     }
 }
