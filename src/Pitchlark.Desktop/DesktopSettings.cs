@@ -19,9 +19,11 @@ internal sealed class DesktopSettings
     private static readonly Dictionary<string, string> Meanings = new(StringComparer.OrdinalIgnoreCase)
     {
         [nameof(Offline)] = "true to play without the network, whatever the system reports",
-        [nameof(GameSettings.LoginUrl)] = "address of the login request; empty leaves the service unavailable",
-        [nameof(GameSettings.UpdateNameUrl)] = "address of the name and high-score update request",
+        [nameof(GameSettings.ServiceUrl)] = "base address of the game service: BASE/login, BASE/update and BASE/leaderboard unless set on their own",
+        [nameof(GameSettings.LoginUrl)] = "address of the login request; with no login or opponent-list address the service is unavailable",
+        [nameof(GameSettings.UpdateNameUrl)] = "address of the name and high-score update request; empty sends no update",
         [nameof(GameSettings.LeaderBoardUrl)] = "address of the opponent-list request",
+        [nameof(GameSettings.ServiceTimeout)] = "seconds a service transfer may take before it counts as failed",
         [nameof(GameSettings.AdLoadDelay)] = "seconds a rewarded-video load takes",
         [nameof(GameSettings.AdFill)] = "share of rewarded-video loads that succeed",
         [nameof(GameSettings.AdLength)] = "seconds a rewarded video counts down before it rewards",
@@ -103,8 +105,8 @@ internal sealed class DesktopSettings
                 }
             }
 
-            error = null;
-            return new DesktopSettings(offline, game);
+            error = game.Problem() is { } problem ? "bad setting: " + problem : null;
+            return error is null ? new DesktopSettings(offline, game) : null;
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException or InvalidDataException)
         {

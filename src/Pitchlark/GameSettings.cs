@@ -5,6 +5,9 @@ namespace Pitchlark;
 /// <summary>The values that depend on the installation, read from the host's settings; a number outside its range is refused by the host.</summary>
 public sealed class GameSettings
 {
+    /// <summary>Base address of the game service; it fills in each of the three addresses below that is not set on its own.</summary>
+    public string ServiceUrl { get; set; } = "";
+
     /// <summary>Address of the login request; empty means the service is unavailable.</summary>
     public string LoginUrl { get; set; } = "";
 
@@ -13,6 +16,19 @@ public sealed class GameSettings
 
     /// <summary>Address of the opponent-list request.</summary>
     public string LeaderBoardUrl { get; set; } = "";
+
+    /// <summary>Seconds a service transfer may take before it counts as failed.</summary>
+    [Range(1, 120)]
+    public int ServiceTimeout { get; set; } = 10;
+
+    /// <summary>The login address in use: its own setting, else the base address's "/login".</summary>
+    public string LoginAddress => Address(LoginUrl, "login");
+
+    /// <summary>The update address in use: its own setting, else the base address's "/update".</summary>
+    public string UpdateAddress => Address(UpdateNameUrl, "update");
+
+    /// <summary>The opponent-list address in use: its own setting, else the base address's "/leaderboard".</summary>
+    public string LeaderBoardAddress => Address(LeaderBoardUrl, "leaderboard");
 
     /// <summary>The app's identifier at the advertising service.</summary>
     public string AdAppId { get; set; } = "pitchlark-desktop";
@@ -40,4 +56,24 @@ public sealed class GameSettings
 
     /// <summary>The address the feedback button writes to.</summary>
     public string SupportEmail { get; set; } = "support@pitchlark.example";
+
+    /// <summary>The first service address that is set but is not an absolute http or https address, as one line; null when all can be used.</summary>
+    public string? Problem()
+    {
+        foreach (var (name, value) in new[] { (nameof(ServiceUrl), ServiceUrl), (nameof(LoginUrl), LoginUrl), (nameof(UpdateNameUrl), UpdateNameUrl), (nameof(LeaderBoardUrl), LeaderBoardUrl) })
+        {
+            if (value.Length > 0 && !IsWebAddress(value))
+            {
+                return $"{name} needs an absolute http or https address, not '{value}'";
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsWebAddress(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private string Address(string own, string path) =>
+        own.Length > 0 || ServiceUrl.Length == 0 ? own : ServiceUrl.TrimEnd('/') + "/" + path;
 }

@@ -148,7 +148,7 @@ public sealed class GamePlayManager : Component, IPerFrameStep
             Log.LogDebug("Opponents from the stored roster");
             for (var i = 0; i < Store.Read(StoreKeys.InventoryCount); i++)
             {
-                game.AddRow(BasicStuff.Trim(Store.Read(StoreKeys.OppName(i))), i, BasicStuff.Trim(Store.Read(StoreKeys.OppScore(i))));
+                game.AddRow(BasicStuff.StoredText(Store.Read(StoreKeys.OppName(i))), i, BasicStuff.StoredText(Store.Read(StoreKeys.OppScore(i))));
             }
         }
 

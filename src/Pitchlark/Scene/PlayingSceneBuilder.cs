@@ -29,14 +29,14 @@ internal static class PlayingSceneBuilder
         scene.World.Physics.Gravity = PhysicsWorld.DefaultGravity;
 
         // The service client starts first, so the sound setting exists before the sound manager reads it.
-        scene.Create("WebAPI").AddComponent<WebAPI>();
+        scene.Create("WebAPI").AddComponent<WebAPI>().ServiceTimeout = TimeSpan.FromSeconds(settings.ServiceTimeout);
 
         var game = scene.Create("GameManager");
         var gameManager = game.AddComponent<GameManager>();
         game.AddComponent<BasicStuff>();
-        gameManager.loginURL = settings.LoginUrl;
-        gameManager.UpdateNameURL = settings.UpdateNameUrl;
-        gameManager.LeaderBoardURL = settings.LeaderBoardUrl;
+        gameManager.loginURL = settings.LoginAddress;
+        gameManager.UpdateNameURL = settings.UpdateAddress;
+        gameManager.LeaderBoardURL = settings.LeaderBoardAddress;
         var bridge = scene.Create("AndroidNativeAccessor").AddComponent<AndroidNativeAccessor>();
 
         var camera = scene.Create("Main Camera");

@@ -1,17 +1,42 @@
 using System.Collections;
+using System.Globalization;
+using System.Text.Json;
 using Microsoft.Extensions.Logging;
+using Pitchlark.Engine.Device;
 using Pitchlark.Engine.Scenes;
+using Pitchlark.Engine.Time;
+using Pitchlark.Match;
+using Pitchlark.Menus;
+using Pitchlark.Play;
 using Pitchlark.State;
 
 namespace Pitchlark.Service;
 
 /// <summary>
-/// The client of the online game service. It survives scene loads; each load creates a new one that
-/// takes over <see cref="inst"/>, and an earlier one does nothing more.
+/// The client of the online game service: the login, the update of the player's record and the opponent
+/// list, and the handling of their answers. It survives scene loads; each load creates a new one that
+/// takes over <see cref="inst"/>, and an earlier one starts nothing more.
 /// </summary>
 public sealed class WebAPI : Component
 {
+    public const string GameId = "baseball";
+
+    /// <summary>Sent where a push-notification token would go; the game never obtains one.</summary>
+    public const string TokenPlaceholder = "plumroseketowax";
+
+    /// <summary>The name the login sends; the service answers with the name the player keeps.</summary>
+    public const string LoginName = "Guest_2348";
+
+    /// <summary>Seconds of real time the loading cover waits for the opponent list before the offline one is shown.</summary>
+    public const float RosterDeadline = 8f;
+
     public static WebAPI? inst;
+
+    /// <summary>How long one transfer may take before it counts as failed.</summary>
+    public TimeSpan ServiceTimeout = TimeSpan.FromSeconds(10);
+
+    private bool _rosterShown;
+    private bool _missingUpdateAddressLogged;
 
     internal static void ResetClassWide() => inst = null;
 
@@ -25,6 +50,7 @@ public sealed class WebAPI : Component
         GameObject.KeepAcrossLoads();
     }
 
+    /// <summary>The start sequence: the sound default, the version, then the login or the opponent list.</summary>
     protected override void OnStart()
     {
         if (inst != this)
@@ -34,20 +60,238 @@ public sealed class WebAPI : Component
 
         // Sound is on by default: the key is created before the sound manager first reads it.
         Store.CreateIfAbsent(StoreKeys.SoundKey, 1);
-        if (GameManager.inst is { } game)
+        var game = GameManager.inst!;
+        try
         {
             game.VersionName = World.Device.VersionName;
             game.VersionCode = World.Device.VersionCode;
         }
+        catch (Exception e)
+        {
+            Log.LogError(e, "The app's version could not be read; no service request is sent");
+            return;
+        }
+
+        game.isFirstTime = Store.Read(StoreKeys.IsFirstTime);
+        if (!World.Device.IsNetworkUp || !IsAvailable)
+        {
+            return;
+        }
+
+        StartRoutine(WaitForRoster());
+
+        // An installation that never got its identity (its first login failed) logs in until it has one.
+        StartRoutine(game.isFirstTime != 0 && game.User_Id.Length > 0 ? LeaderBoard() : Login());
     }
 
-    /// <summary>
-    /// The update of the player's record at the service (name, avatar, high score). The requests of the
-    /// service come with its own client; until then nothing is sent, and what it would send is stored.
-    /// </summary>
+    /// <summary>True unless the device reports no network at all.</summary>
+    public bool CheckInternetConnection() => World.Device.Reachability != NetworkReachability.NotReachable;
+
+    /// <summary>The login by the device's identifier; its answer gives the player's identity, name and best score.</summary>
+    public IEnumerator Login()
+    {
+        var game = GameManager.inst!;
+        var form = LoginForm(game);
+        if (form is null)
+        {
+            yield break;
+        }
+
+        // A login after an earlier answer is a repair of a failed first login: the player's progress wins.
+        var request = Send(game.loginURL, form, relogin: game.isFirstTime != 0);
+        yield return Wait.Until(() => request.Transfer.IsCompleted);
+        StartRoutine(OnResponse(request));
+    }
+
+    /// <summary>Sends the player's name, avatar and best score as they are now.</summary>
     public IEnumerator UpdateData()
     {
-        Log.LogDebug("Update request not sent: the service client sends nothing yet");
-        yield break;
+        var game = GameManager.inst!;
+        if (game.UpdateNameURL.Length == 0)
+        {
+            if (!_missingUpdateAddressLogged)
+            {
+                _missingUpdateAddressLogged = true;
+                Log.LogInformation("No update address is set: the player's record is not sent to the service");
+            }
+
+            yield break;
+        }
+
+        if (game.User_Id.Length == 0)
+        {
+            Log.LogInformation("Update not sent: the service has not given this player an identifier yet");
+            yield break;
+        }
+
+        var request = Send(game.UpdateNameURL,
+        [
+            new("game_id", GameId),
+            new("user_id", game.User_Id),
+            new("user_name", game.UserName),
+            new("game_data", Decimal(game.UserHightScore_Ov_1)),
+            new("version", World.Device.VersionName),
+            new("versioncode", Decimal(game.VersionCode)),
+            new("fcm_Token", TokenPlaceholder),
+            new("user_pic", Decimal(game.User_AvatarNumber)),
+        ]);
+        yield return Wait.Until(() => request.Transfer.IsCompleted);
+        StartRoutine(OnResponse(request));
+        yield return null;
     }
+
+    /// <summary>Asks for the opponent list of the player.</summary>
+    public IEnumerator LeaderBoard()
+    {
+        var game = GameManager.inst!;
+        var request = Send(game.LeaderBoardURL, [new("game_id", GameId), new("user_id", game.User_Id)]);
+        yield return Wait.Until(() => request.Transfer.IsCompleted);
+        StartRoutine(OnResponse(request));
+        yield return null;
+    }
+
+    /// <summary>Reads a finished request's answer and hands it to the handler of its event.</summary>
+    public IEnumerator OnResponse(ServiceRequest request)
+    {
+        var game = GameManager.inst!;
+        game.isFirstTime = 1;
+        Store.Write(StoreKeys.IsFirstTime, 1);
+        var answer = request.Answer;
+        if (answer.Failure is { } failure)
+        {
+            Log.LogDebug("Service transfer failed: {Failure}", failure);
+        }
+
+        using (var document = Parse(answer.Text))
+        {
+            if (document is null || !document.RootElement.TryGetProperty("en", out var name) || name.ValueKind != JsonValueKind.String)
+            {
+                Log.LogWarning("Service answer dropped: not a JSON object with an event name ({Length} characters)", answer.Text.Length);
+                yield break;
+            }
+
+            try
+            {
+                Handle(BasicStuff.TextOf(name), document.RootElement, request, game);
+            }
+            catch (Exception e) when (e is KeyNotFoundException or FormatException or OverflowException or InvalidOperationException)
+            {
+                Log.LogWarning(e, "ERROR in Event Respone");
+            }
+        }
+
+        yield return null;
+    }
+
+    private void Handle(string eventName, JsonElement root, ServiceRequest request, GameManager game)
+    {
+        switch (eventName)
+        {
+            case "login":
+                OnLogin(Payload(root), request.Relogin, game);
+                break;
+            case "updateData" or "updateScoreData":
+                Log.LogDebug("Service answer {Event}: {Payload}", eventName, root.TryGetProperty("data", out var data) ? data.GetRawText() : "(none)");
+                break;
+            case "getleaderData":
+                game.OnlineDataStore(Payload(root));
+                DashBoard.Inst!.savebtn = false;
+                MatchMaking.inst!.Schedule(MatchMaking.inst.waittoload, 1.4f);
+                _rosterShown = true;
+                break;
+        }
+    }
+
+    /// <summary>The login answer: name, identifiers and best score, then the opponent list.</summary>
+    private void OnLogin(JsonElement data, bool relogin, GameManager game)
+    {
+        var serviceName = BasicStuff.TextOf(data.GetProperty("user_name"));
+        var savedName = Store.Read(StoreKeys.UserName);
+        game.UserName = relogin && savedName.Length > 0 ? savedName : serviceName;
+        Store.Write(StoreKeys.UserName, game.UserName);
+        game.Unique_Id = BasicStuff.TextOf(data.GetProperty("unique_id"));
+        game.User_Id = BasicStuff.TextOf(data.GetProperty("user_id"));
+        Store.Write(StoreKeys.UserId, game.User_Id);
+        Store.Write(StoreKeys.UniqueId, game.Unique_Id);
+        var best = int.Parse(BasicStuff.TextOf(data.GetProperty("game_data")), NumberStyles.Integer, CultureInfo.InvariantCulture);
+        if (relogin)
+        {
+            best = Math.Max(best, Store.Read(StoreKeys.UserHighScore));
+        }
+
+        game.UserHightScore_Ov_1 = best;
+        DashBoard.Inst!.UserHighScoreValue.Text = Decimal(best);
+        Store.Write(StoreKeys.UserHighScore, best);
+        if (relogin)
+        {
+            // The service learns what the player did while it had no identity for them.
+            StartRoutine(UpdateData());
+        }
+
+        StartRoutine(LeaderBoard());
+    }
+
+    /// <summary>Shows the offline opponents when the service has not sent its list in time, so the cover never stays.</summary>
+    private IEnumerator WaitForRoster()
+    {
+        yield return Wait.RealSeconds(RosterDeadline);
+        if (_rosterShown || inst != this)
+        {
+            yield break;
+        }
+
+        Log.LogInformation("No opponent list from the service within {Seconds} s: the offline opponents are shown", RosterDeadline);
+        GamePlayManager.inst!.SetOffData();
+        MatchMaking.inst!.waittoload();
+    }
+
+    private List<KeyValuePair<string, string>>? LoginForm(GameManager game)
+    {
+        try
+        {
+            return
+            [
+                new("username", LoginName),
+                new("game_id", GameId),
+                new("user_id", World.Device.DeviceIdentifier),
+                new("version", game.VersionName),
+                new("versioncode", Decimal(game.VersionCode)),
+                new("game_data", "0"),
+                new("user_pic", Decimal(game.User_AvatarNumber)),
+                new("fcm_token", TokenPlaceholder),
+            ];
+        }
+        catch (Exception e)
+        {
+            Log.LogError(e, "ERROR LOGIN CAll");
+            return null;
+        }
+    }
+
+    private ServiceRequest Send(string address, List<KeyValuePair<string, string>> form, bool relogin = false) =>
+        new(FormPost.Send(address, form, ServiceTimeout), relogin);
+
+    private static JsonElement Payload(JsonElement root) => root.GetProperty("data");
+
+    private static JsonDocument? Parse(string text)
+    {
+        try
+        {
+            var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                return document;
+            }
+
+            document.Dispose();
+        }
+        catch (JsonException)
+        {
+            // Empty, cut short, nested too deep or not JSON at all: dropped like an answer without an event name.
+        }
+
+        return null;
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -17,6 +17,9 @@ public sealed class GameManager : Component
 {
     public static GameManager? inst;
 
+    /// <summary>The most opponents of one roster answer that are stored and shown.</summary>
+    public const int MaxOpponents = 100;
+
     public string UserName = "";
     public string User_Id = "";
     public string Unique_Id = "";
@@ -75,27 +78,40 @@ public sealed class GameManager : Component
     public void LoadPlayingScene() => World.LoadScene(PitchlarkGame.PlayingScene);
 
     /// <summary>
-    /// The roster answer: each opponent of "over_1" is recorded, stored for offline play (its JSON text as
-    /// sent) and flushed, then the rows are built. An unusable element ends the answer there; the stored
-    /// count then says how many opponents were really written, so an offline start never reads past them.
+    /// The roster answer: each opponent of "over_1", up to <see cref="MaxOpponents"/>, is recorded, stored for
+    /// offline play (its JSON text as sent) and flushed; then its rows replace the rows shown. An unusable
+    /// element ends the answer there; the stored count then says how many opponents were really written, so
+    /// an offline start never reads past them.
     /// </summary>
     public void OnlineDataStore(JsonElement data)
     {
         var opponents = data.GetProperty("over_1");
-        var count = opponents.GetArrayLength();
-        Log.LogDebug("Roster of {Count} opponents", count);
-        Store.Write(StoreKeys.InventoryCount, count);
-        for (var i = 0; i < count; i++)
+        var sent = opponents.GetArrayLength();
+        var count = Math.Min(sent, MaxOpponents);
+        Log.LogDebug("Roster of {Count} opponents", sent);
+        if (sent > count)
         {
-            var element = opponents[i];
+            Log.LogInformation("Roster of {Sent} opponents: the first {Kept} are kept, the rest dropped", sent, count);
+        }
+
+        Store.Write(StoreKeys.InventoryCount, count);
+        var first = OppList_1.Count;
+        var i = 0;
+        foreach (var element in opponents.EnumerateArray())
+        {
+            if (i == count)
+            {
+                break;
+            }
+
             try
             {
-                var name = element.GetProperty("name").GetRawText();
-                var score = element.GetProperty("score").GetRawText();
-                var picture = element.GetProperty("u_pic").GetRawText();
-                OppList_1.Add(new OnlineData(BasicStuff.Trim(name), BasicStuff.Trim(picture), int.Parse(BasicStuff.Trim(score), NumberStyles.Integer, CultureInfo.InvariantCulture)));
-                Store.Write(StoreKeys.OppName(i), name);
-                Store.Write(StoreKeys.OppScore(i), score);
+                var name = element.GetProperty("name");
+                var score = element.GetProperty("score");
+                var picture = element.GetProperty("u_pic");
+                OppList_1.Add(new OnlineData(BasicStuff.TextOf(name), BasicStuff.TextOf(picture), int.Parse(BasicStuff.TextOf(score), NumberStyles.Integer, CultureInfo.InvariantCulture)));
+                Store.Write(StoreKeys.OppName(i), name.GetRawText());
+                Store.Write(StoreKeys.OppScore(i), score.GetRawText());
                 Store.Flush();
             }
             catch (Exception e) when (e is KeyNotFoundException or FormatException or OverflowException or InvalidOperationException)
@@ -104,9 +120,17 @@ public sealed class GameManager : Component
                 Store.Flush();
                 throw;
             }
+
+            i++;
         }
 
-        SetDataOfOppOnline(OppList_1);
+        // A list shown before this answer (the offline one, when the service was slow) gives way to it.
+        if (TransFormContent.Children.Count > 0)
+        {
+            OnDestroyer();
+        }
+
+        SetDataOfOppOnline(OppList_1.GetRange(first, OppList_1.Count - first));
     }
 
     /// <summary>One row per opponent of the list, with the picture of its position.</summary>

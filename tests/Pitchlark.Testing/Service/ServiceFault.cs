@@ -1,0 +1,13 @@
+namespace Pitchlark.Testing.Service;
+
+/// <summary>How the loopback service misbehaves instead of answering.</summary>
+public enum ServiceFault
+{
+    None,
+
+    /// <summary>Never answers.</summary>
+    Hang,
+
+    /// <summary>Closes the connection without answering.</summary>
+    Drop,
+}
