@@ -9,6 +9,9 @@ namespace Pitchlark.Tests.Service;
 /// <summary>The headless game pointed at the loopback service over real sockets, with the network up.</summary>
 internal sealed class ServiceHarness : IAsyncDisposable
 {
+    // Never set: waiting on it is a short sleep that, unlike a timer, lasts what it says.
+    private static readonly ManualResetEventSlim Pace = new();
+
     private ServiceHarness(LoopbackService service, PreferencesStore store, int timeout)
     {
         Service = service;
@@ -60,7 +63,7 @@ internal sealed class ServiceHarness : IAsyncDisposable
             Host.Step();
             if (!condition())
             {
-                Task.Delay(2).GetAwaiter().GetResult();
+                Pace.Wait(2);
             }
         }
     }
