@@ -99,7 +99,7 @@ public sealed class WebAPI : Component
 
         // A login after an earlier answer is a repair of a failed first login: the player's progress wins.
         var request = Send(game.loginURL, form, relogin: game.isFirstTime != 0);
-        yield return Wait.Until(() => request.Transfer.IsCompleted);
+        yield return Wait.ForTask(request.Transfer);
         StartRoutine(OnResponse(request));
     }
 
@@ -135,7 +135,7 @@ public sealed class WebAPI : Component
             new("fcm_Token", TokenPlaceholder),
             new("user_pic", Decimal(game.User_AvatarNumber)),
         ]);
-        yield return Wait.Until(() => request.Transfer.IsCompleted);
+        yield return Wait.ForTask(request.Transfer);
         StartRoutine(OnResponse(request));
         yield return null;
     }
@@ -145,7 +145,7 @@ public sealed class WebAPI : Component
     {
         var game = GameManager.inst!;
         var request = Send(game.LeaderBoardURL, [new("game_id", GameId), new("user_id", game.User_Id)]);
-        yield return Wait.Until(() => request.Transfer.IsCompleted);
+        yield return Wait.ForTask(request.Transfer);
         StartRoutine(OnResponse(request));
         yield return null;
     }
