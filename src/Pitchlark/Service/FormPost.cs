@@ -80,7 +80,7 @@ public static class FormPost
             bytes = bytes[Utf8.Preamble.Length..];
         }
 
-        return new ServiceAnswer(Utf8.GetString(bytes), null);
+        return ServiceAnswer.Received(Utf8.GetString(bytes));
     }
 
     private static ServiceAnswer TooLong() => ServiceAnswer.Failed($"the answer is longer than {MaxAnswerBytes} bytes");

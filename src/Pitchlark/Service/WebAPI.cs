@@ -156,15 +156,14 @@ public sealed class WebAPI : Component
         var game = GameManager.inst!;
         game.isFirstTime = 1;
         Store.Write(StoreKeys.IsFirstTime, 1);
-        var answer = request.Answer;
-        if (answer.Failure is { } failure)
+        using (var answer = request.Answer)
         {
-            Log.LogDebug("Service transfer failed: {Failure}", failure);
-        }
+            if (answer.Failure is { } failure)
+            {
+                Log.LogDebug("Service transfer failed: {Failure}", failure);
+            }
 
-        using (var document = Parse(answer.Text))
-        {
-            if (document is null || !document.RootElement.TryGetProperty("en", out var name) || name.ValueKind != JsonValueKind.String)
+            if (answer.Json is not { } document || !document.RootElement.TryGetProperty("en", out var name) || name.ValueKind != JsonValueKind.String)
             {
                 Log.LogWarning("Service answer dropped: not a JSON object with an event name ({Length} characters)", answer.Text.Length);
                 yield break;
@@ -272,26 +271,6 @@ public sealed class WebAPI : Component
         new(FormPost.Send(address, form, ServiceTimeout), relogin);
 
     private static JsonElement Payload(JsonElement root) => root.GetProperty("data");
-
-    private static JsonDocument? Parse(string text)
-    {
-        try
-        {
-            var document = JsonDocument.Parse(text);
-            if (document.RootElement.ValueKind == JsonValueKind.Object)
-            {
-                return document;
-            }
-
-            document.Dispose();
-        }
-        catch (JsonException)
-        {
-            // Empty, cut short, nested too deep or not JSON at all: dropped like an answer without an event name.
-        }
-
-        return null;
-    }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -29,6 +29,18 @@ public static class SampleLeague
         data = new { over_1 = Opponents.Select((o, i) => new { name = o.Name, score = o.Score, u_pic = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) }) },
     });
 
+    /// <summary>An opponent-list answer of many opponents: "Player 0" onwards, scores as numbers, pictures as texts.</summary>
+    public static string CrowdAnswer(int count)
+    {
+        var answer = new System.Text.StringBuilder("""{"en":"getleaderData","data":{"over_1":[""");
+        for (var i = 0; i < count; i++)
+        {
+            answer.Append(i == 0 ? "" : ",").Append(System.Globalization.CultureInfo.InvariantCulture, $$"""{"name":"Player {{i}}","score":{{i % 90}},"u_pic":"{{(i % 8) + 1}}"}""");
+        }
+
+        return answer.Append("]}}").ToString();
+    }
+
     /// <summary>Scripts the service's three paths with the league's answers.</summary>
     public static void Serve(LoopbackService service)
     {

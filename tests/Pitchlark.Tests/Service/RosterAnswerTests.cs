@@ -1,4 +1,3 @@
-using System.Text;
 using Pitchlark.Engine.Storage;
 using Pitchlark.Menus;
 using Pitchlark.Scene;
@@ -50,15 +49,9 @@ public sealed class RosterAnswerTests
     [Fact]
     public async Task Of_a_10000_opponent_answer_the_first_100_are_stored_and_shown()
     {
-        var answer = new StringBuilder("""{"en":"getleaderData","data":{"over_1":[""");
-        for (var i = 0; i < 10_000; i++)
-        {
-            answer.Append(i == 0 ? "" : ",").Append($$"""{"name":"Player {{i}}","score":{{i % 90}},"u_pic":"{{(i % 8) + 1}}"}""");
-        }
-
         await using var league = ServiceHarness.Create();
         SampleLeague.Serve(league.Service);
-        league.Service.Script("/leaderboard", ServiceReply.Json(answer.Append("]}}").ToString()));
+        league.Service.Script("/leaderboard", ServiceReply.Json(SampleLeague.CrowdAnswer(10_000)));
         var host = league.Launch();
 
         league.RunUntil(() => league.CoverClosed);
