@@ -68,7 +68,7 @@ public sealed class WebAPI : Component
         }
         catch (Exception e)
         {
-            Log.LogError(e, "The app's version could not be read; no service request is sent");
+            Log.LogWarning(e, "The app's version could not be read; no service request is sent");
             return;
         }
 
@@ -262,7 +262,7 @@ public sealed class WebAPI : Component
         }
         catch (Exception e)
         {
-            Log.LogError(e, "ERROR LOGIN CAll");
+            Log.LogWarning(e, "ERROR LOGIN CAll");
             return null;
         }
     }
