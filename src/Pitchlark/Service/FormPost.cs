@@ -43,8 +43,9 @@ public static class FormPost
         {
             return ServiceAnswer.Failed($"no answer within {timeout.TotalSeconds:0.#} s");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException)
+        catch (Exception e)
         {
+            // Refused, reset, unreadable: whatever went wrong, the dispatcher gets the empty text of a failed transfer.
             return ServiceAnswer.Failed(e.Message);
         }
         finally

@@ -1,4 +1,5 @@
 using Pitchlark.Engine.Storage;
+using Pitchlark.Match;
 using Pitchlark.Menus;
 using Pitchlark.Scene;
 using Pitchlark.State;
@@ -67,7 +68,7 @@ public sealed class RosterAnswerTests
     }
 
     [Fact]
-    public async Task A_roster_answer_after_the_offline_list_took_over_replaces_its_rows()
+    public async Task A_roster_answer_after_the_offline_list_took_over_replaces_its_rows_and_a_match_under_way_keeps_its_opponent()
     {
         var store = PreferencesStore.InMemory();
         store.Write(StoreKeys.IsFirstTime, 1);
@@ -80,15 +81,17 @@ public sealed class RosterAnswerTests
 
         league.RunUntil(() => league.CoverClosed, maxGameSeconds: 12f);
         Assert.Equal(HomeScreenBuilder.BuiltInOpponents.Select(o => o.Online_Op_Name), ServiceHarness.RowTexts("Op_Name"));
+        host.Click("Op_Detail[1]");
+        var opponent = (MatchMaking.inst!.Oppent_Name.Text, MatchMaking.inst.HighScore.Text, GameManager.inst!.OppenetName);
+        Assert.Equal(HomeScreenBuilder.BuiltInOpponents[1].Online_Op_Name, opponent.OppenetName);
 
-        host.SetText("EditName", "Pending edit");
-        Assert.True(DashBoard.Inst!.SaveBtn.ActiveSelf);
         answer.SetResult();
-        league.RunUntil(() => GameManager.inst!.OppList_1.Count > 0);
+        league.RunUntil(() => GameManager.inst.OppList_1.Count > 0);
         host.Step();
 
         Assert.Equal(SampleLeague.Opponents.Select(o => o.Name), ServiceHarness.RowTexts("Op_Name"));
-        Assert.False(DashBoard.Inst.SaveBtn.ActiveSelf);
+        Assert.Equal(opponent, (MatchMaking.inst.Oppent_Name.Text, MatchMaking.inst.HighScore.Text, GameManager.inst.OppenetName));
+        Assert.False(DashBoard.Inst!.savebtn);
         Assert.True(league.CoverClosed);
         Assert.Empty(host.Problems);
     }
