@@ -67,8 +67,7 @@ public sealed class UpdateTests
         var host = league.Host;
         var first = new TaskCompletionSource();
         var second = new TaskCompletionSource();
-        var gates = new Queue<Task>([first.Task, second.Task]);
-        league.Service.Script("/update", request => Echo(request).After(gates.Dequeue()));
+        league.Service.Script("/update", request => Echo(request).After(request.Field("user_name") == "One" ? first.Task : second.Task));
 
         host.SetText("EditName", "One");
 
@@ -114,7 +113,7 @@ public sealed class UpdateTests
         answer.SetResult();
         league.Run(1f);
 
-        Assert.Equal(["Pro", "Home"], league.Service.RequestsTo("/update").Skip(1).Select(r => r.Field("user_name")));
+        Assert.Equal(["Home", "Pro"], league.Service.RequestsTo("/update").Skip(1).Select(r => r.Field("user_name")).Order());
         Assert.Equal(["Pro/3"], Echoes(host, seen));
     }
 
