@@ -7,18 +7,21 @@ public sealed class LaunchRefusalTests
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
-    public static TheoryData<string[], string?, string> OutOfRangeSettings => new()
+    public static TheoryData<string[], string?, string> RefusedSettings => new()
     {
         { ["--AdFill=7"], null, "AdFill must be from 0 to 1, not 7" },
         { ["--AdLoadDelay=-5"], null, "AdLoadDelay must be from 0 to 60, not -5" },
         { ["--AdLength=NaN"], null, "AdLength must be from 0 to 60, not NaN" },
         { ["--AdLoadDelay=Infinity"], null, "AdLoadDelay must be from 0 to 60, not Infinity" },
         { [], "1.5", "AdFill must be from 0 to 1, not 1.5" },
+        { ["--ServiceTimeout=300"], null, "ServiceTimeout must be from 1 to 120, not 300" },
+        { ["--ServiceTimeout=0"], null, "ServiceTimeout must be from 1 to 120, not 0" },
+        { ["--ServiceUrl=league.test"], null, "ServiceUrl needs an absolute http or https address, not 'league.test'" },
     };
 
     [Theory]
-    [MemberData(nameof(OutOfRangeSettings))]
-    public async Task A_number_outside_its_range_prints_one_line_and_the_usage_and_exits_2(string[] args, string? environmentFill, string expected)
+    [MemberData(nameof(RefusedSettings))]
+    public async Task A_number_outside_its_range_or_an_address_not_on_the_web_prints_one_line_and_the_usage_and_exits_2(string[] args, string? environmentFill, string expected)
     {
         var environment = new Dictionary<string, string?>(NoDisplay) { ["PITCHLARK_AdFill"] = environmentFill };
         var run = await DesktopProgram.RunAsync(args, environment);
@@ -32,7 +35,7 @@ public sealed class LaunchRefusalTests
     public async Task The_ends_of_every_range_are_accepted()
     {
         // Accepted settings get as far as the display check, which fails here.
-        var run = await DesktopProgram.RunAsync(["--AdFill=0", "--AdLoadDelay=0", "--AdLength=60"], NoDisplay);
+        var run = await DesktopProgram.RunAsync(["--AdFill=0", "--AdLoadDelay=0", "--AdLength=60", "--ServiceTimeout=120"], NoDisplay);
 
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.StartsWith($"{ProgramName}: no display", run.Errors, StringComparison.Ordinal);
