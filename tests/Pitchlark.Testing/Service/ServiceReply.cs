@@ -26,16 +26,13 @@ public sealed class ServiceReply
     public Task? Gate { get; }
 
     /// <summary>A JSON answer, sent as its UTF-8 bytes.</summary>
-    public static ServiceReply Json(string json, int status = 200) => new(status, "application/json; charset=utf-8", Encoding.UTF8.GetBytes(json), ServiceFault.None, null);
+    public static ServiceReply Json(string json) => new(200, "application/json; charset=utf-8", Encoding.UTF8.GetBytes(json), ServiceFault.None, null);
 
     /// <summary>An HTML page, as a failing web server sends one.</summary>
     public static ServiceReply Html(int status, string html) => new(status, "text/html; charset=utf-8", Encoding.UTF8.GetBytes(html), ServiceFault.None, null);
 
-    /// <summary>An answer with no body.</summary>
-    public static ServiceReply Empty(int status = 200) => new(status, "text/plain", [], ServiceFault.None, null);
-
-    /// <summary>Raw bytes, for answers that are cut short or not text at all.</summary>
-    public static ServiceReply Bytes(byte[] body, string contentType = "application/json") => new(200, contentType, body, ServiceFault.None, null);
+    /// <summary>A 200 answer with no body.</summary>
+    public static ServiceReply Empty() => new(200, "text/plain", [], ServiceFault.None, null);
 
     /// <summary>Reads the request and never answers; the connection stays open until the client gives up.</summary>
     public static ServiceReply Hang() => new(0, "", [], ServiceFault.Hang, null);

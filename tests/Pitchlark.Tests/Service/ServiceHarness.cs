@@ -68,9 +68,6 @@ internal sealed class ServiceHarness : IAsyncDisposable
         }
     }
 
-    /// <summary>Runs until the service has read this many requests in all.</summary>
-    public void RunUntilRequests(int count, float maxGameSeconds = 10f) => RunUntil(() => Service.Requests.Count >= count, maxGameSeconds);
-
     /// <summary>Runs frames for a while at the same pace, so answers that are on their way arrive.</summary>
     public void Run(float gameSeconds)
     {
