@@ -2,12 +2,21 @@ using Pitchlark.Engine.Device;
 
 namespace Pitchlark.Testing.Fakes;
 
-/// <summary>A device whose network, identifier and version the test sets.</summary>
+/// <summary>A device whose network, identifier and version the test sets; its identifier can be made to fail.</summary>
 public sealed class FakePlatform : IPlatform
 {
+    private string _deviceIdentifier = "test-device-0001";
+
     public NetworkReachability Reachability { get; set; } = NetworkReachability.NotReachable;
 
-    public string DeviceIdentifier { get; set; } = "test-device-0001";
+    public string DeviceIdentifier
+    {
+        get => IdentifierFault is { } fault ? throw fault : _deviceIdentifier;
+        set => _deviceIdentifier = value;
+    }
+
+    /// <summary>Thrown by every read of the identifier while set, as a device that cannot report one.</summary>
+    public Exception? IdentifierFault { get; set; }
 
     public string VersionName { get; set; } = "1.0.0";
 

@@ -1,6 +1,7 @@
 using Pitchlark.Engine.Screen;
 using Pitchlark.Engine.Storage;
 using Pitchlark.Menus;
+using Pitchlark.Scene;
 using Pitchlark.State;
 using Pitchlark.Testing.Service;
 
@@ -60,6 +61,21 @@ public sealed class LoginAnswerTests
 
         Assert.Equal(shown, host.Store.Read(StoreKeys.UserName));
         Assert.Equal(shown, host.Find<InputField>("EditName").Text);
+    }
+
+    [Fact]
+    public async Task A_login_whose_form_cannot_be_built_is_not_sent_and_the_offline_opponents_open_the_home_screen()
+    {
+        await using var league = ServiceHarness.Create();
+        SampleLeague.Serve(league.Service);
+        var host = league.Launch(configure: options => options.Platform.IdentifierFault = new InvalidOperationException("no identifier"));
+
+        host.RunUntil(() => league.CoverClosed, 10f);
+
+        Assert.Single(host.Problems, l => l.Text.StartsWith("ERROR LOGIN CAll", StringComparison.Ordinal) && l.Text.Contains("no identifier", StringComparison.Ordinal));
+        Assert.Empty(league.Service.RequestsTo("/login"));
+        Assert.Equal(0, host.Store.Read(StoreKeys.IsFirstTime));
+        Assert.Equal(HomeScreenBuilder.BuiltInOpponents.Select(o => o.Online_Op_Name), ServiceHarness.RowTexts("Op_Name"));
     }
 
     [Fact]

@@ -35,12 +35,13 @@ internal sealed class ServiceHarness : IAsyncDisposable
         new(LoopbackService.Start(), store ?? PreferencesStore.InMemory(), timeout);
 
     /// <summary>Starts the game (again, on the same store) with the service's address and runs its first frame.</summary>
-    public GameHost Launch(Action<GameSettings>? settings = null)
+    public GameHost Launch(Action<GameSettings>? settings = null, Action<GameHostOptions>? configure = null)
     {
         var options = new GameHostOptions { NetworkUp = true, Store = Store };
         options.Settings.ServiceUrl = Service.ServiceUrl;
         options.Settings.ServiceTimeout = Timeout;
         settings?.Invoke(options.Settings);
+        configure?.Invoke(options);
         Host = GameHost.Start(options);
         Host.Step();
         return Host;
