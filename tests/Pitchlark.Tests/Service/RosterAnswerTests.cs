@@ -3,6 +3,7 @@ using Pitchlark.Match;
 using Pitchlark.Menus;
 using Pitchlark.Scene;
 using Pitchlark.State;
+using Pitchlark.Testing;
 using Pitchlark.Testing.Service;
 
 namespace Pitchlark.Tests.Service;
@@ -45,6 +46,25 @@ public sealed class RosterAnswerTests
         Assert.Equal(HomeScreenBuilder.BuiltInOpponents.Select(o => o.Online_Op_Name), ServiceHarness.RowTexts("Op_Name"));
         Assert.Equal(0, host.Store.Read(StoreKeys.InventoryCount));
         Assert.Equal(1, host.Store.Read(StoreKeys.IsFirstTime));
+    }
+
+    [Fact]
+    public async Task Escaped_names_show_decoded_online_and_in_the_next_offline_start_alike()
+    {
+        await using var league = ServiceHarness.Create();
+        SampleLeague.Serve(league.Service);
+        league.Service.Script("/leaderboard", ServiceReply.Json("""{"en":"getleaderData","data":{"over_1":[{"name":"Jos\u00e9 \u0026 Co","score":"31","u_pic":"2"},{"name":"\"Ace\"","score":4,"u_pic":"1"}]}}"""));
+        league.Launch();
+        league.RunUntil(() => league.CoverClosed);
+        var online = ServiceHarness.RowTexts("Op_Name");
+
+        var offline = GameHost.Start(new GameHostOptions { Store = league.Store });
+        offline.WaitForHome();
+
+        Assert.Equal(["José & Co", "Ace"], online);
+        Assert.Equal(online, ServiceHarness.RowTexts("Op_Name"));
+        Assert.Equal(["31", "4"], ServiceHarness.RowTexts("HighScoreValue"));
+        Assert.Equal("\"Jos\\u00e9 \\u0026 Co\"", league.Store.Read(StoreKeys.OppName(0)));
     }
 
     [Fact]
