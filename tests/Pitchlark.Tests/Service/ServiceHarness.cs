@@ -64,7 +64,7 @@ internal sealed class ServiceHarness : IAsyncDisposable
             Host.Step();
             if (!condition())
             {
-                Pace.Wait(2);
+                Pace.Wait(3);
             }
         }
     }
