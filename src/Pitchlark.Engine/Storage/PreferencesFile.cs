@@ -165,7 +165,7 @@ internal static class PreferencesFile
 
     private static StoredValue ToStoredValue(JsonElement element)
     {
-        if (element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var number))
+        if (element.ValueKind == JsonValueKind.Number && TryGetWholeInt(element, out var number))
         {
             return StoredValue.FromInt(number);
         }
@@ -183,6 +183,25 @@ internal static class PreferencesFile
         }
 
         return StoredValue.FromRawJson(JsonMarshal.GetRawUtf8Value(element).ToArray());
+    }
+
+    // A hand edit or another tool may write 1 as 1.0 or 1e0; it is still the int 1. Decimal keeps every
+    // digit, so 2147483647.0000000001 is not taken for an int the way a double would take it.
+    private static bool TryGetWholeInt(JsonElement element, out int number)
+    {
+        if (element.TryGetInt32(out number))
+        {
+            return true;
+        }
+
+        if (element.TryGetDecimal(out var value) && value == decimal.Truncate(value) && value is >= int.MinValue and <= int.MaxValue)
+        {
+            number = (int)value;
+            return true;
+        }
+
+        number = 0;
+        return false;
     }
 
     private static bool TryReadCapped(FileStream stream, out byte[] bytes)

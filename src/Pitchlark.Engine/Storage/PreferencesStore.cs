@@ -23,6 +23,7 @@ public sealed class PreferencesStore
     private readonly Dictionary<string, StoredValue> _table;
     private readonly string? _path;
     private readonly ILogger _log;
+    private readonly HashSet<string> _wrongKindReported = new(StringComparer.Ordinal);
 
     // Versions count changes: what the table holds, what the newest save in flight or done holds,
     // what is known to be on disk, and what a failed save held (no retry until something newer).
@@ -125,18 +126,40 @@ public sealed class PreferencesStore
         }
     }
 
-    /// <summary>The int under the key, or the default when the key is missing or holds another kind of value.</summary>
+    /// <summary>The int under the key, or the default when the key is missing or holds another kind of value (logged once per key).</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _table.TryGetValue(key, out var value) && value.Kind == StoredKind.Int ? value.Number : defaultValue;
+        if (!_table.TryGetValue(key, out var value))
+        {
+            return defaultValue;
+        }
+
+        if (value.Kind == StoredKind.Int)
+        {
+            return value.Number;
+        }
+
+        ReportWrongKind(key, value, "a whole number", defaultValue.ToString(CultureInfo.InvariantCulture));
+        return defaultValue;
     }
 
-    /// <summary>The text under the key, or the default when the key is missing or holds another kind of value.</summary>
+    /// <summary>The text under the key, or the default when the key is missing or holds another kind of value (logged once per key).</summary>
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _table.TryGetValue(key, out var value) && value.Kind == StoredKind.Text ? value.Text! : defaultValue;
+        if (!_table.TryGetValue(key, out var value))
+        {
+            return defaultValue;
+        }
+
+        if (value.Kind == StoredKind.Text)
+        {
+            return value.Text!;
+        }
+
+        ReportWrongKind(key, value, "a text", $"\"{defaultValue}\"");
+        return defaultValue;
     }
 
     /// <summary>Stores an int under the key, replacing any value of any kind.</summary>
@@ -238,6 +261,15 @@ public sealed class PreferencesStore
 
             // Two unusable files within one second: never overwrite the earlier one.
             aside = $"{path}.bad-{stamp}-{attempt}";
+        }
+    }
+
+    // Once per key: some keys are read every frame, and one bad value must not fill the log.
+    private void ReportWrongKind(string key, StoredValue value, string expected, string fallback)
+    {
+        if (_wrongKindReported.Add(key))
+        {
+            _log.LogWarning($"Preference \"{key}\" holds {value.Describe()}, not {expected}; reading it as {fallback}.");
         }
     }
 

@@ -28,6 +28,19 @@ internal readonly struct StoredValue : IEquatable<StoredValue>
 
     public static StoredValue FromRawJson(byte[] utf8Json) => new(StoredKind.Other, 0, null, utf8Json);
 
+    /// <summary>What the value is, for a log line: the number, the quoted text, or the start of its JSON.</summary>
+    public string Describe()
+    {
+        const int Shown = 40;
+        var shown = Kind switch
+        {
+            StoredKind.Int => Number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            StoredKind.Text => $"\"{Text}\"",
+            _ => System.Text.Encoding.UTF8.GetString(RawJson!),
+        };
+        return shown.Length > Shown ? string.Concat(shown.AsSpan(0, Shown), "...") : shown;
+    }
+
     public bool Equals(StoredValue other) =>
         Kind == other.Kind
         && Number == other.Number

@@ -69,7 +69,6 @@ public sealed class PreferencesStoreBadFileTests
 
     public static TheoryData<string, byte[]> UsableFiles => new()
     {
-        { "one value of the wrong kind", Encoding.UTF8.GetBytes("{\"level\": \"high\", \"score\": 3, \"name\": \"Ann\"}") },
         { "byte order mark", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"score\": 3, \"name\": \"Ann\"}")] },
         { "repeated member, last wins", Encoding.UTF8.GetBytes("{\"score\": 1, \"name\": \"Ann\", \"score\": 3}") },
     };
@@ -86,10 +85,55 @@ public sealed class PreferencesStoreBadFileTests
 
         Assert.Equal(3, store.GetInt("score"));
         Assert.Equal("Ann", store.GetString("name"));
-        Assert.Equal(9, store.GetInt("level", 9));
         Assert.Empty(log.Lines);
         Assert.Empty(folder.BadFiles);
         Assert.True(File.Exists(folder.StoreFile), name);
+    }
+
+    [Theory]
+    [InlineData("1.0", 1)]
+    [InlineData("1e0", 1)]
+    [InlineData("-3.000", -3)]
+    [InlineData("2147483647.0", int.MaxValue)]
+    [InlineData("-2147483648.00", int.MinValue)]
+    public void WholeNumberWrittenWithAFraction_ReadsAsThatInt(string rawJson, int expected)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.StoreFile, $"{{\"SoundKey\": {rawJson}}}");
+        var log = new CollectingLogger();
+
+        var store = PreferencesStore.Open(folder.Path, log);
+
+        Assert.Equal(expected, store.GetInt("SoundKey", 0));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("2147483647.0000000001")]
+    [InlineData("12345678901")]
+    [InlineData("1e400")]
+    [InlineData("\"1\"")]
+    [InlineData("true")]
+    [InlineData("[1]")]
+    public void ValueOfTheWrongKind_ReadsAsTheDefault_WithOneLinePerKey_AndTheRestIsKept(string rawJson)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.StoreFile, $"{{\"SoundKey\": {rawJson}, \"name\": 7, \"score\": 3}}");
+        var log = new CollectingLogger();
+
+        var store = PreferencesStore.Open(folder.Path, log);
+        var reads = Enumerable.Range(0, 3).Select(_ => store.GetInt("SoundKey", 1)).ToList();
+        Assert.Equal("Ann", store.GetString("name", "Ann"));
+        Assert.Equal("Ann", store.GetString("name", "Ann"));
+
+        Assert.All(reads, read => Assert.Equal(1, read));
+        Assert.Equal(3, store.GetInt("score"));
+        Assert.Collection(
+            log.Lines,
+            line => Assert.Equal((LogLevel.Warning, true), (line.Level, line.Text.Contains("\"SoundKey\"", StringComparison.Ordinal) && line.Text.Contains("reading it as 1", StringComparison.Ordinal))),
+            line => Assert.Equal((LogLevel.Warning, true), (line.Level, line.Text.Contains("\"name\" holds 7, not a text", StringComparison.Ordinal))));
+        Assert.Empty(folder.BadFiles);
     }
 
     [Fact]

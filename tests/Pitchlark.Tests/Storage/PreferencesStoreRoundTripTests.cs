@@ -132,7 +132,7 @@ public sealed class PreferencesStoreRoundTripTests
         store.SetInt("score", 2);
         await store.CloseAsync();
 
-        Assert.Empty(log.Lines);
+        Assert.Contains("\"other\"", Assert.Single(log.Lines).Text, StringComparison.Ordinal);
         Assert.Equal(1, store.SavesWritten);
         using var document = JsonDocument.Parse(File.ReadAllBytes(folder.StoreFile));
         Assert.Equal(rawJson, document.RootElement.GetProperty("other").GetRawText());
