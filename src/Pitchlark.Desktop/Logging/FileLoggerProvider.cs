@@ -7,7 +7,7 @@ using Microsoft.Extensions.Logging;
 namespace Pitchlark.Desktop.Logging;
 
 /// <summary>
-/// Appends log entries to a file, one line each with time and level. Lines are queued and written by a
+/// Appends log entries to a file, one line each with time and level, control characters escaped. Lines are queued and written by a
 /// background task, so a log call never waits on the disk.
 /// </summary>
 internal sealed class FileLoggerProvider : ILoggerProvider
@@ -73,17 +73,14 @@ internal sealed class FileLoggerProvider : ILoggerProvider
             .Append(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture))
             .Append(" [").Append(LevelName(level)).Append("] ")
             .Append(category).Append(": ")
-            .Append(OneLine(message));
+            .Append(LogText.Escape(message));
         if (exception is not null)
         {
-            line.Append(" | ").Append(OneLine(exception.ToString()));
+            line.Append(" | ").Append(LogText.OneLine(exception));
         }
 
         _lines.Writer.TryWrite(line.ToString());
     }
-
-    private static string OneLine(string text) =>
-        text.Contains('\n', StringComparison.Ordinal) ? text.ReplaceLineEndings(" | ") : text;
 
     private static string LevelName(LogLevel level) => level switch
     {

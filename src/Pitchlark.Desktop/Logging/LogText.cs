@@ -1,0 +1,39 @@
+using System.Globalization;
+using System.Text;
+
+namespace Pitchlark.Desktop.Logging;
+
+/// <summary>
+/// Makes logged text safe to show on a terminal: names, paths and answers from outside can hold carriage
+/// returns or escape codes that would let them print a fake line or recolour the screen.
+/// </summary>
+internal static class LogText
+{
+    /// <summary>The text with every control character written as an escape (\r, \n, \t, \e, or \u followed by four hex digits).</summary>
+    public static string Escape(string text)
+    {
+        if (!text.Any(char.IsControl))
+        {
+            return text;
+        }
+
+        var escaped = new StringBuilder(text.Length + 16);
+        foreach (var c in text)
+        {
+            _ = c switch
+            {
+                '\r' => escaped.Append("\\r"),
+                '\n' => escaped.Append("\\n"),
+                '\t' => escaped.Append("\\t"),
+                '\u001b' => escaped.Append("\\e"),
+                _ when char.IsControl(c) => escaped.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture)),
+                _ => escaped.Append(c),
+            };
+        }
+
+        return escaped.ToString();
+    }
+
+    /// <summary>An exception's report on one line: its own line breaks become " | ", and any other control character is escaped.</summary>
+    public static string OneLine(Exception exception) => Escape(exception.ToString().ReplaceLineEndings(" | "));
+}
