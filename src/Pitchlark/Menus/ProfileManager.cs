@@ -56,7 +56,7 @@ public sealed class ProfileManager : Component, IPerFrameStep
         OppHighScorePlaying.Text = versus.HighScore.Text;
         if (!notset)
         {
-            EditUserProfile.Text = Store.Read(StoreKeys.UserName);
+            EditUserProfile.Text = DashBoard.NameToRestore(Store);
         }
     }
 
@@ -93,7 +93,7 @@ public sealed class ProfileManager : Component, IPerFrameStep
         {
             Log.LogDebug("Empty name not saved");
             SaveBtnPro.SetActive(false);
-            EditUserProfile.Text = Store.Read(StoreKeys.UserName);
+            EditUserProfile.Text = DashBoard.NameToRestore(Store);
             return;
         }
 

@@ -75,8 +75,7 @@ public sealed class GamePlayManager : Component, IPerFrameStep
         else
         {
             SetOffData();
-            var stored = Store.Read(StoreKeys.UserName);
-            DashBoard.Inst!.EditName.Text = stored.Length == 0 ? GuestName : stored;
+            DashBoard.Inst!.EditName.Text = DashBoard.NameToRestore(Store);
         }
     }
 

@@ -69,6 +69,52 @@ public sealed class NameAndPictureTests
         Assert.Equal("4", host.Find<Label>("ProfilePanel/TotalWin").Text);
     }
 
+    [Theory]
+    [InlineData("close the panel")]
+    [InlineData("save an empty name")]
+    [InlineData("save one blank")]
+    [InlineData("close a popup")]
+    public void A_guest_who_drops_a_profile_edit_is_the_guest_again_not_nameless(string drop)
+    {
+        var host = Home();
+        if (drop == "close a popup")
+        {
+            host.Type("EditName", "Al");
+        }
+        else
+        {
+            host.Click("ProfileBtn");
+            host.Type("ProfilePanel/EditUserProfile", "Al");
+        }
+
+        Assert.Equal("Guest_13245Al", GameManager.inst!.UserName);
+        switch (drop)
+        {
+            case "close the panel":
+                host.Click("ProfilePanel/Close");
+                break;
+            case "save an empty name":
+                host.SetText("ProfilePanel/EditUserProfile", "");
+                host.Click("ProfilePanel/SaveBtnPro");
+                break;
+            case "save one blank":
+                host.SetText("ProfilePanel/EditUserProfile", " ");
+                host.Click("ProfilePanel/SaveBtnPro");
+                break;
+            default:
+                host.Click("SettingBtn");
+                host.Click("SettingPanel/Close");
+                break;
+        }
+
+        host.Step(2);
+        Assert.Equal("Guest_13245", GameManager.inst.UserName);
+        Assert.Equal("Guest_13245", host.Find<InputField>("EditName").Text);
+        Assert.Equal("Guest_13245", host.Find<InputField>("ProfilePanel/EditUserProfile").Text);
+        Assert.Equal("", host.Store.Read(StoreKeys.UserName));
+        Assert.False(host.Store.Has(StoreKeys.UserName));
+    }
+
     [Fact]
     public void A_roster_answer_is_stored_as_sent_and_an_offline_start_shows_it_without_quotes()
     {
