@@ -130,12 +130,12 @@ public sealed class GamePlayManager : Component, IPerFrameStep
     /// <summary>Loads the first scene of the scene list afresh.</summary>
     public void refresh() => World.LoadScene(0);
 
-    /// <summary>Builds the roster without a network: the stored one, else the built-in opponents.</summary>
+    /// <summary>Builds the roster without a network: the readable stored opponents, else the built-in ones.</summary>
     public void SetOffData()
     {
         var game = GameManager.inst!;
-        var stored = Store.Read(StoreKeys.InventoryCount);
-        if (stored < 1)
+        var stored = StoredRoster.Read(Store, Log);
+        if (stored.Count == 0)
         {
             for (var j = 0; j < offdata.Count; j++)
             {
@@ -145,9 +145,9 @@ public sealed class GamePlayManager : Component, IPerFrameStep
         else
         {
             Log.LogDebug("Opponents from the stored roster");
-            for (var i = 0; i < Store.Read(StoreKeys.InventoryCount); i++)
+            for (var i = 0; i < stored.Count; i++)
             {
-                game.AddRow(BasicStuff.StoredText(Store.Read(StoreKeys.OppName(i))), i, BasicStuff.StoredText(Store.Read(StoreKeys.OppScore(i))));
+                game.AddRow(stored[i].Name, i, stored[i].HighScore);
             }
         }
 
