@@ -160,7 +160,8 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
         }
 
         var fontSize = label.FontSize * scale;
-        var measured = text.Measure(label.Text, fontSize);
+        var shown = text.Fit(label.Text, fontSize, size.X, keepEnd: false);
+        var measured = text.Measure(shown, fontSize);
         var x = label.Align switch
         {
             TextAlign.Left => centre.X - (size.X / 2f),
@@ -172,11 +173,11 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
         {
             // Two faint copies down and to the right read as one soft shadow.
             var alpha = label.Color.A / 255f;
-            text.Draw(label.Text, at + new Vector2(fontSize * 0.035f, fontSize * 0.06f), fontSize, new Color(0, 0, 0, (int)(60 * alpha)));
-            text.Draw(label.Text, at + new Vector2(fontSize * 0.015f, fontSize * 0.03f), fontSize, new Color(0, 0, 0, (int)(110 * alpha)));
+            text.Draw(shown, at + new Vector2(fontSize * 0.035f, fontSize * 0.06f), fontSize, new Color(0, 0, 0, (int)(60 * alpha)));
+            text.Draw(shown, at + new Vector2(fontSize * 0.015f, fontSize * 0.03f), fontSize, new Color(0, 0, 0, (int)(110 * alpha)));
         }
 
-        text.Draw(label.Text, at, fontSize, ToColor(label.Color));
+        text.Draw(shown, at, fontSize, ToColor(label.Color));
     }
 
     private void DrawField(InputField field, Vector2 centre, Vector2 size, float scale, double time)
@@ -189,12 +190,12 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
         var fontSize = field.FontSize * scale;
         var padding = FieldPadding * scale;
         var empty = field.Text.Length == 0;
-        var shown = empty ? field.Placeholder : field.Text;
-        var width = shown.Length == 0 ? 0f : text.Measure(shown, fontSize).X;
         var room = size.X - (2f * padding);
 
-        // Text longer than the box slides left so its end and the caret stay in view.
-        var x = box.X + padding - (!empty && width > room ? width - room : 0f);
+        // Text longer than the box shows its end, where the caret is, behind an ellipsis.
+        var shown = text.Fit(empty ? field.Placeholder : field.Text, fontSize, room, keepEnd: !empty);
+        var width = shown.Length == 0 ? 0f : text.Measure(shown, fontSize).X;
+        var x = box.X + padding;
         var y = MathF.Round(centre.Y - (fontSize / 2f));
         Raylib.BeginScissorMode((int)(box.X + (padding / 2f)), (int)box.Y, (int)(size.X - padding), (int)size.Y);
         if (shown.Length > 0)

@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
@@ -29,12 +32,21 @@ internal sealed unsafe class TextRenderer : IDisposable
         "/Library/Fonts/Arial Bold.ttf",
     ];
 
+    private const string Ellipsis = "\u2026";
+
+    // Texts up to this long are measured whole through the text cache; longer ones are cut letter by letter.
+    private const int ShortText = 256;
+
+    // Cuts kept at most; past this many (texts that keep changing) the table starts over.
+    private const int FitLimit = 256;
+
     // Sizes the font is rasterised at: text up to the first is drawn from it, larger text from the second.
     private static readonly int[] Sizes = [40, 96];
 
     private readonly Font[] _fonts = new Font[Sizes.Length];
     private readonly bool _ownFonts;
     private readonly TextCache _cache = new();
+    private readonly Dictionary<FitKey, string> _fits = [];
 
     public TextRenderer(ILogger log)
     {
@@ -96,6 +108,37 @@ internal sealed unsafe class TextRenderer : IDisposable
         return new Vector2(entry.Widths[index] * size / _fonts[index].BaseSize, size);
     }
 
+    /// <summary>
+    /// The text as its box can show it at a size: whole when it fits the width, else cut with an ellipsis
+    /// at its end, or at its start when its end must stay in view (a field being typed in).
+    /// </summary>
+    /// <remarks>
+    /// Only as many letters as the box holds are looked at, and a long text's cut is kept by the text
+    /// itself, so a stored name of megabytes costs a frame no more than a short one.
+    /// </remarks>
+    public string Fit(string text, float size, float width, bool keepEnd)
+    {
+        if (text.Length <= ShortText && Measure(text, size).X <= width)
+        {
+            return text;
+        }
+
+        var key = new FitKey(text, size, width, keepEnd);
+        if (_fits.TryGetValue(key, out var fitted))
+        {
+            return fitted;
+        }
+
+        if (_fits.Count >= FitLimit)
+        {
+            _fits.Clear();
+        }
+
+        fitted = Cut(text, size, width, keepEnd);
+        _fits[key] = fitted;
+        return fitted;
+    }
+
     /// <summary>Draws a text with its top-left corner at a window position.</summary>
     public void Draw(string text, Vector2 topLeft, float size, Color color)
     {
@@ -127,6 +170,48 @@ internal sealed unsafe class TextRenderer : IDisposable
         return [.. codepoints.Distinct()];
     }
 
+    private string Cut(string text, float size, float width, bool keepEnd)
+    {
+        var index = FontIndex(size);
+        var font = _fonts[index];
+        var scale = size / font.BaseSize;
+        var spacing = Spacing(index, size);
+        var room = width - Measure(Ellipsis, size).X - spacing;
+
+        // Walks from the kept end until the text no longer fits the box, noting where the ellipsis must go.
+        var used = 0f;
+        var walked = 0;
+        var kept = -1;
+        var rest = text.AsSpan();
+        while (rest.Length > 0 && used <= width)
+        {
+            var status = keepEnd ? Rune.DecodeLastFromUtf16(rest, out var rune, out var length) : Rune.DecodeFromUtf16(rest, out rune, out length);
+            used += (Advance(font, status == OperationStatus.Done ? rune.Value : '?') * scale) + spacing;
+            if (kept < 0 && used > room)
+            {
+                kept = walked;
+            }
+
+            walked += length;
+            rest = keepEnd ? rest[..^length] : rest[length..];
+        }
+
+        if (used <= width)
+        {
+            return text;
+        }
+
+        return keepEnd ? Ellipsis + text[^kept..] : text[..kept] + Ellipsis;
+    }
+
+    // What raylib advances the pen by for a letter, in the font's own pixels; letters it lacks draw as '?'.
+    private static float Advance(Font font, int codepoint)
+    {
+        var index = Raylib.GetGlyphIndex(font, codepoint);
+        var glyph = font.Glyphs[index];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
+    }
+
     private int FontIndex(float size) => size <= Sizes[0] || !_ownFonts ? 0 : 1;
 
     // The TrueType advances already space the letters; raylib's bitmap font needs a gap of its own.
@@ -144,5 +229,14 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
 
         Array.Clear(_fonts);
+    }
+
+    /// <summary>One cut: the text by reference (a long text is never hashed whole), its size, its box width and which end is kept.</summary>
+    private readonly record struct FitKey(string Text, float Size, float Width, bool KeepEnd)
+    {
+        public bool Equals(FitKey other) =>
+            ReferenceEquals(Text, other.Text) && Size == other.Size && Width == other.Width && KeepEnd == other.KeepEnd;
+
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Text), Size, Width, KeepEnd);
     }
 }

@@ -40,7 +40,7 @@ internal static class AdvertBuilder
     private static GameObject Message(EngineScene scene, GameObject canvas, string name, string title, string body, Action ok)
     {
         var (popup, panel) = Ui.Popup(scene, canvas, name, ScreenLayer.Popups, new Vector2(560f, 300f), title);
-        Ui.Text(scene, panel, "Body", new Vector2(0f, -10f), new Vector2(500f, 60f), body, 26f, Palette.Muted);
+        Ui.Text(scene, panel, "Body", new Vector2(0f, -10f), new Vector2(530f, 60f), body, 26f, Palette.Muted);
         Ui.Button(scene, panel, "OK", new Vector2(0f, 90f), new Vector2(200f, 72f), Palette.Accent, "OK", ok);
         return popup;
     }

@@ -181,7 +181,7 @@ internal static class PlayHudBuilder
         content.Transform.LocalScale = Vector3.One / Ball_Controller.GoldenPopupScale;
         Ui.Box(scene, content, "Shade", Vector2.Zero, Ui.ScreenSize, Palette.PanelShade, blocksClicks: true);
         var panel = Ui.Box(scene, content, "Panel", Vector2.Zero, new Vector2(640f, 420f), new Rgba(30, 26, 12), roundness: 0.12f, blocksClicks: true);
-        var title = Ui.Text(scene, panel, "Title", new Vector2(0f, -130f), new Vector2(600f, 90f), "GOLDEN HOME RUN!", 64f, Palette.Gold);
+        var title = Ui.Text(scene, panel, "Title", new Vector2(0f, -130f), new Vector2(640f, 90f), "GOLDEN HOME RUN!", 64f, Palette.Gold);
         title.Shadow = true;
         Ui.Text(scene, panel, "Body", new Vector2(0f, -50f), new Vector2(600f, 40f), "Choose your bonus", 30f, Rgba.White);
         var get7 = Ui.Button(scene, panel, "Get7", new Vector2(-150f, 80f), new Vector2(260f, 90f), Palette.Gold, "Take +7", play.Get_7, Palette.Ink).GameObject;
