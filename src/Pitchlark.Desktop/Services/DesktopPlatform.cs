@@ -3,6 +3,7 @@ using System.Net.NetworkInformation;
 using System.Reflection;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Engine.Device;
+using Pitchlark.Engine.Storage;
 
 namespace Pitchlark.Desktop.Services;
 
@@ -116,7 +117,7 @@ internal sealed class DesktopPlatform : IPlatform
         {
             try
             {
-                if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path).Trim(), out var kept))
+                if (File.Exists(path) && Guid.TryParse(RegularFile.ReadAllText(path).Trim(), out var kept))
                 {
                     return kept.ToString("D");
                 }

@@ -43,7 +43,7 @@ public static class PictureDecoder
     {
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var file = Storage.RegularFile.OpenRead(path);
 
             // The length of the opened file, so one swapped in after a check elsewhere cannot slip past.
             var length = file.Length;

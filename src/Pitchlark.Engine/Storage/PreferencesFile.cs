@@ -22,13 +22,13 @@ internal static class PreferencesFile
     /// <summary>Reads the file into members in file order; false with a reason when it is not a usable store.</summary>
     /// <exception cref="FileNotFoundException">No file at the path.</exception>
     /// <exception cref="DirectoryNotFoundException">No folder at the path.</exception>
-    /// <exception cref="IOException">The file exists but could not be read.</exception>
+    /// <exception cref="IOException">The file exists but could not be read, or is not a regular file.</exception>
     /// <exception cref="UnauthorizedAccessException">The file exists but may not be read.</exception>
     public static bool TryRead(string path, out List<KeyValuePair<string, StoredValue>> members, out string reason)
     {
         members = [];
         byte[] bytes;
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+        using (var stream = RegularFile.OpenRead(path))
         {
             if (!TryReadCapped(stream, out bytes))
             {

@@ -97,6 +97,21 @@ public sealed class PictureDecoderTests : IDisposable
         Assert.Contains(reason, line.Text, StringComparison.Ordinal);
     }
 
+    [SkippableTheory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    public async Task A_fifo_or_a_device_is_refused_without_blocking(string kind)
+    {
+        Skip.IfNot(Fifo.Available, "Named pipes and devices need a Unix with mkfifo.");
+        var path = kind == "fifo" ? Fifo.Make(Path.Combine(_folder.Path, "photo.png")) : kind;
+
+        // Opening a FIFO to read blocks until a writer comes, so a hang fails here instead of stalling the run.
+        var sprite = await Task.Run(() => PictureDecoder.Load(path, _log)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Null(sprite);
+        Assert.Contains("is not a regular file", Assert.Single(_log.Lines).Text, StringComparison.Ordinal);
+    }
+
     private string WriteBad(string kind)
     {
         var png = Convert.FromBase64String(SmallPng);

@@ -54,6 +54,25 @@ public sealed class PreferencesStoreBadFileTests
         Assert.Equal(content, File.ReadAllBytes(Assert.Single(folder.BadFiles)));
     }
 
+    [SkippableFact]
+    public async Task FifoUnderTheStoresName_IsUnreadable_TheStoreStartsEmptyInMemory_WithoutBlocking()
+    {
+        Skip.IfNot(Fifo.Available, "Named pipes need a Unix with mkfifo.");
+        using var folder = new TempFolder();
+        Fifo.Make(folder.StoreFile);
+        var log = new CollectingLogger();
+
+        // Opening a FIFO to read blocks until a writer comes, so a hang fails here instead of stalling the run.
+        var store = await Task.Run(() => PreferencesStore.Open(folder.Path, log)).WaitAsync(TimeSpan.FromSeconds(30));
+        store.SetInt("score", 3);
+        await store.CloseAsync().WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(3, store.GetInt("score"));
+        Assert.Contains("is not a regular file", Assert.Single(log.Lines).Text, StringComparison.Ordinal);
+        Assert.Equal(0, store.SavesWritten);
+        Assert.Empty(folder.BadFiles);
+    }
+
     [Fact]
     public void SecondUnusableFileWithinTheSameSecond_DoesNotReplaceTheFirst()
     {
