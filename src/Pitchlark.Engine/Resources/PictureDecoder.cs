@@ -1,11 +1,13 @@
-using Microsoft.Extensions.Logging;
 using StbImageSharp;
 
 namespace Pitchlark.Engine.Resources;
 
 /// <summary>
-/// Turns a PNG or JPEG file the player picked into a sprite. The file is untrusted, so its size and its
-/// declared dimensions are checked before anything is decoded, and a refusal is one log line, never an exception.
+/// Turns a PNG or JPEG file the player picked into a sprite. The file is untrusted: its size, its
+/// structure (<see cref="PngStructure"/>, <see cref="JpegStructure"/>) and its declared dimensions are
+/// checked before anything is decoded, a refusal says why and never throws, and the decoded picture is
+/// scaled down to <see cref="PictureScaler.MaxSide"/>. It may take a while on a large file, so the game
+/// calls it off its own thread; it touches nothing shared.
 /// </summary>
 public static class PictureDecoder
 {
@@ -19,24 +21,17 @@ public static class PictureDecoder
 
     private static ReadOnlySpan<byte> JpegSignature => [0xFF, 0xD8, 0xFF];
 
-    /// <summary>The picture at the path as RGBA rows from the top, or null (with one line logged saying why).</summary>
-    public static Sprite? Load(string path, ILogger log)
+    /// <summary>The picture at the path as RGBA rows from the top, at most <see cref="PictureScaler.MaxSide"/> a side, or why not.</summary>
+    public static PictureLoad Load(string path)
     {
-        ArgumentNullException.ThrowIfNull(log);
         var bytes = ReadBounded(path, out var refusal);
         if (bytes is null)
         {
-            log.LogWarning($"The picture {path} was not loaded: {refusal}");
-            return null;
+            return new PictureLoad(null, refusal);
         }
 
         var sprite = Decode(path, bytes, out refusal);
-        if (sprite is null)
-        {
-            log.LogWarning($"The picture {path} was not loaded: {refusal}");
-        }
-
-        return sprite;
+        return new PictureLoad(sprite, refusal);
     }
 
     private static byte[]? ReadBounded(string path, out string refusal)
@@ -73,10 +68,18 @@ public static class PictureDecoder
 
     private static Sprite? Decode(string path, byte[] bytes, out string refusal)
     {
-        // StbImageSharp reads more formats than the game offers; only these two reach its decoders.
-        if (!bytes.AsSpan().StartsWith(PngSignature) && !bytes.AsSpan().StartsWith(JpegSignature))
+        // StbImageSharp reads more formats than the game offers; only these two reach its decoders, and
+        // only whole ones: it loops for ever on some damaged files, which no thread could then stop.
+        var png = bytes.AsSpan().StartsWith(PngSignature);
+        if (!png && !bytes.AsSpan().StartsWith(JpegSignature))
         {
             refusal = "it is not a PNG or JPEG picture";
+            return null;
+        }
+
+        if ((png ? PngStructure.Check(bytes) : JpegStructure.Check(bytes)) is { } damage)
+        {
+            refusal = damage;
             return null;
         }
 
@@ -104,8 +107,9 @@ public static class PictureDecoder
                 return null;
             }
 
+            var (width, height, shown) = PictureScaler.Fit(image.Width, image.Height, pixels);
             refusal = string.Empty;
-            return new Sprite(path, image.Width, image.Height, pixels);
+            return new Sprite(path, width, height, shown);
         }
         catch (Exception e)
         {

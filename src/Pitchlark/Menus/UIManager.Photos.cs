@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Pitchlark.Engine.Resources;
 using Pitchlark.State;
 
@@ -41,9 +42,10 @@ public sealed partial class UIManager
     /// <summary>Shows the picture at the path as the player's picture and remembers the path; a bad file changes nothing.</summary>
     public void OnPhotoPick(string filePath)
     {
-        var picture = PictureDecoder.Load(filePath, Log);
+        var (picture, refusal) = PictureDecoder.Load(filePath);
         if (picture is null)
         {
+            Log.LogWarning($"The picture {filePath} was not loaded: {refusal}");
             return;
         }
 
