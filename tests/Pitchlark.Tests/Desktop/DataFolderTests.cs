@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
 using Pitchlark.Tests.Storage;
 
 namespace Pitchlark.Tests.Desktop;
@@ -12,14 +10,14 @@ public sealed class DataFolderTests : IDisposable
     public void Dispose() => _folder.Delete(recursive: true);
 
     [SkippableFact]
-    public void A_name_with_a_carriage_return_and_an_escape_code_is_logged_escaped_on_its_own_line()
+    public async Task A_name_with_a_carriage_return_and_an_escape_code_is_logged_escaped_on_its_own_line()
     {
         // A name that, written raw, would print a fake red log line over the real one.
         File.WriteAllText(
             Path.Combine(_folder.FullName, "preferences.json"),
             "{\"username\": \"Al\\r2026-12-24 10:00:00.000 [Info] Pitchlark: forged\\u001b[31m\\u0007\\nnext\"}");
 
-        Assert.Equal(0, RunFiveFrames());
+        Assert.Equal(0, await RunFiveFramesAsync());
 
         var log = File.ReadAllText(Path.Combine(_folder.FullName, "pitchlark.log"));
         Assert.DoesNotContain(log, c => char.IsControl(c) && c != '\n');
@@ -29,13 +27,13 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [SkippableFact]
-    public void Named_pipes_as_the_preferences_and_the_device_identifier_do_not_hang_the_start()
+    public async Task Named_pipes_as_the_preferences_and_the_device_identifier_do_not_hang_the_start()
     {
         Skip.IfNot(Fifo.Available, "Named pipes need a Unix with mkfifo.");
         Fifo.Make(Path.Combine(_folder.FullName, "preferences.json"));
         var identifier = Fifo.Make(Path.Combine(_folder.FullName, "device-id"));
 
-        Assert.Equal(0, RunFiveFrames());
+        Assert.Equal(0, await RunFiveFramesAsync());
 
         // The identifier is made afresh as a file; the store, which cannot be read, is not saved over.
         Assert.True(Guid.TryParse(File.ReadAllText(identifier), out _));
@@ -44,40 +42,13 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains("preferences.json' is not a regular file", log, StringComparison.Ordinal);
     }
 
-    /// <summary>Runs the program for five frames on the folder, under xvfb-run when there is no display; its exit code.</summary>
-    private int RunFiveFrames()
+    /// <summary>Runs the program for five frames on the folder, on a display of its own; its exit code.</summary>
+    private async Task<int> RunFiveFramesAsync()
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 };
-        var xvfb = FindOnPath("xvfb-run");
-        Skip.If(!display && xvfb is null, "No display and no xvfb-run: the program needs one of them to start.");
+        using var display = VirtualDisplay.TryOpen();
+        Skip.If(display is null, "No display and no Xvfb: the program needs one of them to start.");
 
-        var program = typeof(DataFolderTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopDll").Value!;
-        var start = new ProcessStartInfo { FileName = display ? "dotnet" : xvfb!, RedirectStandardError = true, RedirectStandardOutput = true };
-        if (!display)
-        {
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("dotnet");
-        }
-
-        foreach (var arg in new[] { program, "--frames", "5", "--data-dir", _folder.FullName })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        _ = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The program did not finish 5 frames in a minute.");
-        }
-
-        return process.ExitCode;
+        var run = await DesktopProgram.RunAsync(["--frames", "5", "--data-dir", _folder.FullName], display.Environment);
+        return run.ExitCode;
     }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(dir => Path.Combine(dir, name))
-            .FirstOrDefault(File.Exists);
 }
