@@ -1,5 +1,7 @@
+using System.Collections;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Engine.Resources;
+using Pitchlark.Engine.Time;
 using Pitchlark.State;
 
 namespace Pitchlark.Menus;
@@ -8,6 +10,9 @@ namespace Pitchlark.Menus;
 public sealed partial class UIManager
 {
     private const string StoragePermission = "android.permission.WRITE_EXTERNAL_STORAGE";
+
+    // Counts photo picks and avatar choices; a decoded photo is shown only if nothing was chosen since its pick.
+    private int _pictureChoices;
 
     protected override void OnEnable() => AndroidNativeAccessor.OnPickPhotoFromGallery += OnPhotoPick;
 
@@ -39,14 +44,34 @@ public sealed partial class UIManager
         AndroidNativeAccessor.Inst?.OnGalleryOpen();
     }
 
-    /// <summary>Shows the picture at the path as the player's picture and remembers the path; a bad file changes nothing.</summary>
+    /// <summary>
+    /// Shows the picture at the path as the player's picture and remembers the path; a bad file changes
+    /// nothing. The file is read and decoded off the game thread, which a large photo would stall; the
+    /// picture is applied in the step after it is ready, unless a newer pick or an avatar came first.
+    /// </summary>
     public void OnPhotoPick(string filePath)
     {
-        var (picture, refusal) = PictureDecoder.Load(filePath);
+        var pick = ++_pictureChoices;
+        StartRoutine(ApplyWhenDecoded(filePath, pick, Task.Run(() => PictureDecoder.Load(filePath))));
+    }
+
+    /// <summary>An avatar became the picture: a photo still being decoded must not replace it.</summary>
+    internal void ForgetPendingPhoto() => _pictureChoices++;
+
+    private IEnumerator ApplyWhenDecoded(string filePath, int pick, Task<PictureLoad> decoding)
+    {
+        yield return Wait.ForTask(decoding);
+        var (picture, refusal) = decoding.GetAwaiter().GetResult();
+        if (pick != _pictureChoices)
+        {
+            Log.LogDebug($"The picture {filePath} was dropped: another picture was chosen while it was read");
+            yield break;
+        }
+
         if (picture is null)
         {
             Log.LogWarning($"The picture {filePath} was not loaded: {refusal}");
-            return;
+            yield break;
         }
 
         Store.Write(StoreKeys.FilePath, filePath);

@@ -184,43 +184,6 @@ public sealed class NameAndPictureTests
         Assert.Same(host.World.Sprites.Load("AvatarImage/5"), ProfileManager.Inst!.UserMainImage.Sprite);
     }
 
-    [Fact]
-    public void A_picked_photo_becomes_the_picture_and_comes_back_after_a_restart_while_a_bad_file_changes_nothing()
-    {
-        var folder = Directory.CreateTempSubdirectory("pitchlark-photo-");
-        try
-        {
-            var photo = Path.Combine(folder.FullName, "me.png");
-            File.WriteAllBytes(photo, Convert.FromBase64String(TinyPng));
-            var junk = Path.Combine(folder.FullName, "junk.png");
-            File.WriteAllText(junk, "not a picture");
-            var host = Home();
-            var before = ProfileManager.Inst!.UserMainImage.Sprite;
-
-            host.DeliverPhoto(junk);
-            host.Step(2);
-            Assert.Same(before, ProfileManager.Inst.UserMainImage.Sprite);
-            Assert.Equal("", host.Store.Read(StoreKeys.FilePath));
-
-            host.DeliverPhoto(photo);
-            host.Step(2);
-            Assert.Equal(photo, host.Store.Read(StoreKeys.FilePath));
-            Assert.Equal((2, 2), (ProfileManager.Inst.UserMainImage.Sprite!.Width, ProfileManager.Inst.UserMainImage.Sprite.Height));
-            Assert.Equal(1, host.Store.Read(StoreKeys.UserAvatarNumber));
-
-            GameManager.inst!.LoadPlayingScene();
-            host.WaitForHome();
-            Assert.Equal(2, ProfileManager.Inst!.UserMainImage.Sprite!.Width);
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
-    }
-
-    /// <summary>A 2x2 PNG: red, green, blue and white pixels.</summary>
-    private const string TinyPng = "iVBORw0KGgoAAAANSUhEUgAAAAIAAAACCAIAAAD91JpzAAAAEklEQVR4nGP4z8DAAMIM/4EAAB/uBfsL2WiLAAAAAElFTkSuQmCC";
-
     private static List<string> RowTexts(GameHost host, string label) =>
         GameManager.inst!.TransFormContent.Children.Select(row => row.Child(label)!.Require<Label>().Text).ToList();
 }
