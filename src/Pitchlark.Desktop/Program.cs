@@ -59,11 +59,8 @@ using var loggers = LoggerFactory.Create(builder =>
 
     // The console shows the game's warnings; everything with --verbose, and without a log file, as the only
     // place left, the notable lines too. The native libraries' own messages stay in the log file.
-    builder.AddSimpleConsole(console =>
-    {
-        console.SingleLine = true;
-        console.TimestampFormat = "HH:mm:ss.fff ";
-    });
+    builder.AddConsole(console => console.FormatterName = EscapingConsoleFormatter.FormatterName)
+        .AddConsoleFormatter<EscapingConsoleFormatter, ConsoleFormatterOptions>(console => console.TimestampFormat = "HH:mm:ss.fff ");
     builder.AddFilter<ConsoleLoggerProvider>(null, options.Verbose ? FileLogger.MinimumLevel : fileLog is null ? LogLevel.Information : LogLevel.Warning);
     if (!options.Verbose && fileLog is not null)
     {

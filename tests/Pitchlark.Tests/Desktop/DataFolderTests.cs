@@ -17,7 +17,7 @@ public sealed class DataFolderTests : IDisposable
             Path.Combine(_folder.FullName, "preferences.json"),
             "{\"username\": \"Al\\r2026-12-24 10:00:00.000 [Info] Pitchlark: forged\\u001b[31m\\u0007\\nnext\"}");
 
-        Assert.Equal(0, await RunFiveFramesAsync());
+        Assert.Equal(0, (await RunAsync()).ExitCode);
 
         var log = File.ReadAllText(Path.Combine(_folder.FullName, "pitchlark.log"));
         Assert.DoesNotContain(log, c => char.IsControl(c) && c != '\n');
@@ -27,13 +27,25 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task A_warning_quoting_a_stored_path_with_an_escape_code_reaches_the_console_escaped()
+    {
+        File.WriteAllText(Path.Combine(_folder.FullName, "preferences.json"), "{\"filepath\": \"/nowhere/\\u001b[2J\\u001b[31mred\\r.png\"}");
+
+        var run = await RunAsync(frames: 60);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.DoesNotContain(run.Output + run.Errors, c => char.IsControl(c) && c != '\n');
+        Assert.True(run.ConsoleLines.Any(line => line.EndsWith(@"The picture /nowhere/\e[2J\e[31mred\r.png was not loaded: there is no such file", StringComparison.Ordinal)), run.ToString());
+    }
+
+    [SkippableFact]
     public async Task Named_pipes_as_the_preferences_and_the_device_identifier_do_not_hang_the_start()
     {
         Skip.IfNot(Fifo.Available, "Named pipes need a Unix with mkfifo.");
         Fifo.Make(Path.Combine(_folder.FullName, "preferences.json"));
         var identifier = Fifo.Make(Path.Combine(_folder.FullName, "device-id"));
 
-        Assert.Equal(0, await RunFiveFramesAsync());
+        Assert.Equal(0, (await RunAsync()).ExitCode);
 
         // The identifier is made afresh as a file; the store, which cannot be read, is not saved over.
         Assert.True(Guid.TryParse(File.ReadAllText(identifier), out _));
@@ -42,13 +54,12 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains("preferences.json' is not a regular file", log, StringComparison.Ordinal);
     }
 
-    /// <summary>Runs the program for five frames on the folder, on a display of its own; its exit code.</summary>
-    private async Task<int> RunFiveFramesAsync()
+    /// <summary>Runs the program for some frames on the folder, on a display of its own.</summary>
+    private async Task<ProgramRun> RunAsync(int frames = 5)
     {
         using var display = VirtualDisplay.TryOpen();
         Skip.If(display is null, "No display and no Xvfb: the program needs one of them to start.");
 
-        var run = await DesktopProgram.RunAsync(["--frames", "5", "--data-dir", _folder.FullName], display.Environment);
-        return run.ExitCode;
+        return await DesktopProgram.RunAsync(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _folder.FullName], display.Environment);
     }
 }
