@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Net;
+using System.Text;
+using Microsoft.Extensions.Configuration;
+
+namespace Pitchlark.League;
+
+/// <summary>The league's own settings, the "League" section of the configuration.</summary>
+public sealed class LeagueSettings
+{
+    public const string Section = "League";
+
+    /// <summary>A PostgreSQL connection string; empty keeps the embedded SQLite database in the data folder.</summary>
+    public string Database { get; set; } = "";
+
+    /// <summary>The data folder; empty means the user's data folder for the league.</summary>
+    public string DataDir { get; set; } = "";
+
+    /// <summary>Requests per second one client address may make to this process.</summary>
+    public int RateLimit { get; set; } = 20;
+
+    /// <summary>Comma-separated addresses of the proxies whose X-Forwarded-For header names the client.</summary>
+    public string TrustedProxies { get; set; } = "";
+
+    private static readonly (string Key, string Meaning)[] Meanings =
+    [
+        (nameof(Database), "PostgreSQL connection string; empty keeps the embedded SQLite database"),
+        (nameof(DataDir), "folder of the SQLite database (the same as --data-dir)"),
+        (nameof(RateLimit), "requests per second one client address may make to one server"),
+        (nameof(TrustedProxies), "comma-separated addresses of load balancers whose X-Forwarded-For is believed"),
+    ];
+
+    /// <summary>The proxies of <see cref="TrustedProxies"/>, read by <see cref="Read"/>.</summary>
+    public IReadOnlyList<IPAddress> ProxyAddresses { get; private set; } = [];
+
+    /// <summary>Reads and checks the section; a value that does not fit throws <see cref="LeagueSettingsException"/>.</summary>
+    public static LeagueSettings Read(IConfiguration configuration)
+    {
+        LeagueSettings settings;
+        try
+        {
+            settings = configuration.GetSection(Section).Get<LeagueSettings>() ?? new LeagueSettings();
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new LeagueSettingsException($"bad setting: {e.Message}");
+        }
+
+        if (settings.RateLimit < 1)
+        {
+            throw new LeagueSettingsException($"{Section}:{nameof(RateLimit)} must be a whole number above 0, not {settings.RateLimit}");
+        }
+
+        var proxies = new List<IPAddress>();
+        foreach (var part in settings.TrustedProxies.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!IPAddress.TryParse(part, out var address))
+            {
+                throw new LeagueSettingsException($"{Section}:{nameof(TrustedProxies)}: '{part}' is not an IP address");
+            }
+
+            proxies.Add(address);
+        }
+
+        settings.ProxyAddresses = proxies;
+        settings.Database = settings.Database.Trim();
+        return settings;
+    }
+
+    /// <summary>One line per setting with its default, for the help text.</summary>
+    public static string Describe()
+    {
+        var defaults = new LeagueSettings();
+        var text = new StringBuilder();
+        foreach (var (key, meaning) in Meanings)
+        {
+            var value = typeof(LeagueSettings).GetProperty(key)!.GetValue(defaults);
+            var shown = value is string s ? (s.Length == 0 ? "empty" : s) : Convert.ToString(value, CultureInfo.InvariantCulture);
+            text.Append("  ").Append($"{Section}:{key}".PadRight(23)).Append(meaning).Append("; default ").Append(shown).AppendLine();
+        }
+
+        return text.ToString();
+    }
+}

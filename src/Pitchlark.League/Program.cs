@@ -1,0 +1,28 @@
+using Microsoft.Extensions.Hosting;
+using Pitchlark.League;
+
+if (args.Any(a => a is "--help" or "-h"))
+{
+    Console.WriteLine(LeagueHelp.Text);
+    return 0;
+}
+
+Microsoft.AspNetCore.Builder.WebApplication app;
+try
+{
+    app = await LeagueApp.StartAsync(args);
+}
+catch (LeagueSettingsException e)
+{
+    Console.Error.WriteLine($"pitchlark-league: {e.Message}");
+    Console.Error.WriteLine(LeagueHelp.Text);
+    return 2;
+}
+
+await using (app)
+{
+    Console.WriteLine($"League ready. Start the game with --ServiceUrl={LeagueApp.ServiceUrl(app)}");
+    await app.WaitForShutdownAsync();
+}
+
+return 0;

@@ -1,0 +1,42 @@
+using Microsoft.AspNetCore.Http;
+
+namespace Pitchlark.League.Protocol;
+
+/// <summary>Reads a request's form within the body limit; a body that is not a form reads as no fields.</summary>
+internal static class PostedForm
+{
+    public static async Task<(IFormCollection Form, JsonAnswer? Refusal)> ReadAsync(HttpRequest request, CancellationToken cancel)
+    {
+        if (request.ContentLength > LeagueApp.MaxBodyBytes)
+        {
+            return (FormCollection.Empty, TooLarge());
+        }
+
+        if (!request.HasFormContentType)
+        {
+            return (FormCollection.Empty, null);
+        }
+
+        try
+        {
+            return (await request.ReadFormAsync(cancel), null);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return (FormCollection.Empty, TooLarge());
+        }
+        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException)
+        {
+            return (FormCollection.Empty, JsonAnswer.Error(StatusCodes.Status400BadRequest, "the form cannot be read"));
+        }
+    }
+
+    /// <summary>The refusal when the form is not the game's: a wrong or missing game_id.</summary>
+    public static JsonAnswer? CheckGame(IFormCollection form) =>
+        FormFields.Text(form, ProtocolNames.GameId) == ProtocolNames.Baseball
+            ? null
+            : JsonAnswer.Error(StatusCodes.Status400BadRequest, $"{ProtocolNames.GameId} must be \"{ProtocolNames.Baseball}\"");
+
+    private static JsonAnswer TooLarge() =>
+        JsonAnswer.Error(StatusCodes.Status413PayloadTooLarge, $"the request body is over {LeagueApp.MaxBodyBytes} bytes");
+}

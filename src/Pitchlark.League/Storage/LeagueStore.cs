@@ -1,0 +1,275 @@
+using System.Data.Common;
+using Microsoft.Extensions.Logging;
+
+namespace Pitchlark.League.Storage;
+
+/// <summary>
+/// The league's data, the same SQL on every backend. Every statement is parameterised, and every change is one
+/// statement, so any number of servers can share one database without locks of their own.
+/// </summary>
+public sealed class LeagueStore : IAsyncDisposable
+{
+    /// <summary>How many opponents a list holds, and how many of them are taken from at or above the player.</summary>
+    public const int ListLength = 10;
+    public const int FromAbove = 5;
+
+    private const int SchemaAttempts = 5;
+
+    private const string PlayerColumns = "player_id, unique_id, name, best, avatar";
+
+    // The ranking reads players who have sent an update (and the house opponents); the "Any" forms, everyone.
+    private static readonly string RankedAbove = AboveSql("active = 1 AND ");
+    private static readonly string RankedBelow = BelowSql("active = 1 AND ");
+    private static readonly string AnyAbove = AboveSql("");
+    private static readonly string AnyBelow = BelowSql("");
+
+    private readonly ISqlBackend _backend;
+    private readonly ILogger _log;
+
+    internal LeagueStore(ISqlBackend backend, ILogger<LeagueStore> log)
+    {
+        _backend = backend;
+        _log = log;
+    }
+
+    /// <summary>"sqlite" or "postgres".</summary>
+    public string BackendName => _backend.Name;
+
+    /// <summary>Creates or brings up to date the schema and, in a new league, the house opponents.</summary>
+    public async Task PrepareAsync(CancellationToken cancel)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await ApplySchemaAsync(cancel);
+                return;
+            }
+            catch (DbException e) when (attempt < SchemaAttempts && _backend.IsRivalSchemaChange(e))
+            {
+                _log.LogInformation("Another server was creating the schema at the same moment; trying again.");
+                await Task.Delay(TimeSpan.FromMilliseconds(50 * attempt), cancel);
+            }
+        }
+    }
+
+    private async Task ApplySchemaAsync(CancellationToken cancel)
+    {
+        await using var lease = await _backend.WriteAsync(cancel);
+        var connection = lease.Connection;
+        await Execute(connection, null, Schema.CreateVersions, cancel);
+        var applied = new HashSet<int>();
+        await using (var read = Command(connection, null, "SELECT version FROM league_schema"))
+        await using (var reader = await read.ExecuteReaderAsync(cancel))
+        {
+            while (await reader.ReadAsync(cancel))
+            {
+                applied.Add(reader.GetInt32(0));
+            }
+        }
+
+        for (var step = 0; step < Schema.Steps.Length; step++)
+        {
+            var version = step + 1;
+            if (applied.Contains(version))
+            {
+                continue;
+            }
+
+            await using var transaction = await connection.BeginTransactionAsync(cancel);
+            foreach (var statement in Schema.Steps[step])
+            {
+                await Execute(connection, transaction, statement, cancel);
+            }
+
+            if (version == 1)
+            {
+                foreach (var house in HouseOpponents.All)
+                {
+                    await Execute(connection, transaction, Schema.SeedHouseOpponent, cancel,
+                        ("id", house.Key), ("name", house.Name), ("best", house.Score), ("avatar", house.Avatar));
+                }
+            }
+
+            await Execute(connection, transaction, Schema.RecordVersion, cancel, ("version", version));
+            await transaction.CommitAsync(cancel);
+            _log.LogInformation("League schema version {Version} applied on {Backend}.", version, _backend.Name);
+        }
+    }
+
+    /// <summary>The player of this device, made on its first login.</summary>
+    public async Task<PlayerRecord> LoginAsync(string deviceId, int avatar, CancellationToken cancel)
+    {
+        var known = await FindDeviceAsync(deviceId, cancel);
+        if (known is not null)
+        {
+            return known;
+        }
+
+        var id = RandomIds.NewKey();
+        int added;
+        await using (var lease = await _backend.WriteAsync(cancel))
+        {
+            // A second server logging in the same device at the same moment loses quietly and both answer the winner's row.
+            added = await Execute(lease.Connection, null, """
+                INSERT INTO players (player_id, device_id, unique_id, name, best, best_at, avatar, active)
+                VALUES (@id, @device, @unique, @name, 0, @now, @avatar, 0)
+                ON CONFLICT (device_id) DO NOTHING
+                """, cancel,
+                ("id", id), ("device", deviceId), ("unique", RandomIds.NewKey()), ("name", RandomIds.NewGuestName()),
+                ("now", Now()), ("avatar", avatar));
+        }
+
+        if (added == 1)
+        {
+            _log.LogInformation("New player {Player} for device {Device}.", LogId.Of(id), LogId.Of(deviceId));
+        }
+
+        return await FindDeviceAsync(deviceId, cancel)
+            ?? throw new InvalidOperationException("a player just stored could not be read back");
+    }
+
+    /// <summary>
+    /// Stores the name and avatar, and raises the best score to <paramref name="score"/> if that is higher, in one
+    /// statement; null for an unknown player (house opponents included).
+    /// </summary>
+    public async Task<PlayerRecord?> UpdateAsync(string playerId, string name, int score, int avatar, CancellationToken cancel)
+    {
+        await using var lease = await _backend.WriteAsync(cancel);
+        // Every right-hand side sees the row as it was, so best_at moves exactly when best does.
+        await using var update = Command(lease.Connection, null, $"""
+            UPDATE players SET name = @name, avatar = @avatar, active = 1,
+                best_at = CASE WHEN @score > best THEN @now ELSE best_at END,
+                best = CASE WHEN @score > best THEN @score ELSE best END
+            WHERE player_id = @id AND device_id IS NOT NULL
+            RETURNING {PlayerColumns}
+            """,
+            ("name", name), ("avatar", avatar), ("score", score), ("now", Now()), ("id", playerId));
+        return await ReadPlayerAsync(update, cancel);
+    }
+
+    /// <summary>
+    /// The ten opponents of a player (of score 0 when unknown): up to five with the lowest scores at or above the
+    /// player's, the rest from just below, nearest first, more from above when too few lie below; in ascending
+    /// score, the one who reached a score first ahead. Players who never sent an update and never scored only
+    /// fill a list that would otherwise be short.
+    /// </summary>
+    public async Task<IReadOnlyList<Opponent>> OpponentsAsync(string? playerId, CancellationToken cancel)
+    {
+        await using var lease = await _backend.ReadAsync(cancel);
+        var connection = lease.Connection;
+        var me = "";
+        var score = 0;
+        if (!string.IsNullOrEmpty(playerId))
+        {
+            await using var find = Command(connection, null, $"SELECT {PlayerColumns} FROM players WHERE player_id = @id AND device_id IS NOT NULL", ("id", playerId));
+            if (await ReadPlayerAsync(find, cancel) is { } player)
+            {
+                me = player.Id;
+                score = player.Best;
+            }
+        }
+
+        var above = await RankedAsync(connection, RankedAbove, me, score, cancel);
+        var below = await RankedAsync(connection, RankedBelow, me, score, cancel);
+        if (above.Count + below.Count < ListLength)
+        {
+            above = await RankedAsync(connection, AnyAbove, me, score, cancel);
+            below = await RankedAsync(connection, AnyBelow, me, score, cancel);
+        }
+
+        var fromBelow = Math.Min(ListLength - Math.Min(FromAbove, above.Count), below.Count);
+        var fromAbove = Math.Min(ListLength - fromBelow, above.Count);
+        var chosen = below.GetRange(0, fromBelow);
+        chosen.AddRange(above.GetRange(0, fromAbove));
+        chosen.Sort(static (a, b) => a.Score != b.Score ? a.Score.CompareTo(b.Score)
+            : a.ReachedAt != b.ReachedAt ? a.ReachedAt.CompareTo(b.ReachedAt)
+            : string.CompareOrdinal(a.Id, b.Id));
+        return chosen.ConvertAll(static r => new Opponent(r.Name, r.Score, r.Avatar));
+    }
+
+    /// <summary>True when the players table answers within the time given.</summary>
+    public async Task<bool> AnswersAsync(CancellationToken cancel)
+    {
+        try
+        {
+            await using var lease = await _backend.ReadAsync(cancel);
+            await using var probe = Command(lease.Connection, null, "SELECT COUNT(*) FROM players WHERE player_id = @id", ("id", ""));
+            await probe.ExecuteScalarAsync(cancel);
+            return true;
+        }
+        catch (Exception e) when (e is DbException or OperationCanceledException or TimeoutException)
+        {
+            _log.LogWarning("The database does not answer: {Problem}", e.Message);
+            return false;
+        }
+    }
+
+    public ValueTask DisposeAsync() => _backend.DisposeAsync();
+
+    private async Task<PlayerRecord?> FindDeviceAsync(string deviceId, CancellationToken cancel)
+    {
+        await using var lease = await _backend.ReadAsync(cancel);
+        await using var find = Command(lease.Connection, null, $"SELECT {PlayerColumns} FROM players WHERE device_id = @device", ("device", deviceId));
+        return await ReadPlayerAsync(find, cancel);
+    }
+
+    private static async Task<PlayerRecord?> ReadPlayerAsync(DbCommand command, CancellationToken cancel)
+    {
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        return await reader.ReadAsync(cancel)
+            ? new PlayerRecord(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt32(4))
+            : null;
+    }
+
+    private static async Task<List<Ranked>> RankedAsync(DbConnection connection, string sql, string me, int score, CancellationToken cancel)
+    {
+        await using var command = Command(connection, null, sql, ("score", score), ("me", me));
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        var rows = new List<Ranked>(ListLength);
+        while (await reader.ReadAsync(cancel))
+        {
+            rows.Add(new Ranked(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3), reader.GetInt32(4)));
+        }
+
+        return rows;
+    }
+
+    private static async Task<int> Execute(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel, params (string Name, object? Value)[] parameters)
+    {
+        await using var command = Command(connection, transaction, sql, parameters);
+        return await command.ExecuteNonQueryAsync(cancel);
+    }
+
+    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = "@" + name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
+
+        return command;
+    }
+
+    private static string AboveSql(string filter) => $"""
+        SELECT player_id, name, best, best_at, avatar FROM players
+        WHERE {filter}best >= @score AND player_id <> @me
+        ORDER BY best, best_at, player_id LIMIT {ListLength}
+        """;
+
+    private static string BelowSql(string filter) => $"""
+        SELECT player_id, name, best, best_at, avatar FROM players
+        WHERE {filter}best < @score
+        ORDER BY best DESC, best_at, player_id LIMIT {ListLength}
+        """;
+
+    private static long Now() => (DateTime.UtcNow - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerMicrosecond;
+
+    private readonly record struct Ranked(string Id, string Name, int Score, long ReachedAt, int Avatar);
+}

@@ -1,0 +1,26 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Pitchlark.League.Storage;
+
+/// <summary>PostgreSQL (or a database that speaks its protocol and SQL): every connection from Npgsql's pool, no state of its own.</summary>
+internal sealed class PostgresBackend(NpgsqlDataSource dataSource) : ISqlBackend
+{
+    public string Name => "postgres";
+
+    public static PostgresBackend Open(string connectionString) => new(NpgsqlDataSource.Create(connectionString));
+
+    public async ValueTask<ConnectionLease> ReadAsync(CancellationToken cancel)
+    {
+        var connection = await dataSource.OpenConnectionAsync(cancel);
+        return new ConnectionLease(connection, connection.DisposeAsync);
+    }
+
+    public ValueTask<ConnectionLease> WriteAsync(CancellationToken cancel) => ReadAsync(cancel);
+
+    // Two servers creating one table at once: the later one fails on the catalogue's unique index or finds the name taken.
+    public bool IsRivalSchemaChange(DbException error) =>
+        error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation or PostgresErrorCodes.DuplicateTable or PostgresErrorCodes.DuplicateObject };
+
+    public ValueTask DisposeAsync() => dataSource.DisposeAsync();
+}
