@@ -33,6 +33,20 @@ internal sealed class JsonTextEncoder : JavaScriptEncoder
 
     public override unsafe bool TryEncodeUnicodeScalar(int unicodeScalar, char* buffer, int bufferLength, out int numberOfCharactersWritten)
     {
+        if (unicodeScalar is '"' or '\\')
+        {
+            if (bufferLength < 2)
+            {
+                numberOfCharactersWritten = 0;
+                return false;
+            }
+
+            numberOfCharactersWritten = 2;
+            buffer[0] = '\\';
+            buffer[1] = (char)unicodeScalar;
+            return true;
+        }
+
         if (WillEncode(unicodeScalar))
         {
             return Escaper.TryEncodeUnicodeScalar(unicodeScalar, buffer, bufferLength, out numberOfCharactersWritten);

@@ -1,0 +1,58 @@
+using System.Net;
+using Pitchlark.League.Testing;
+
+namespace Pitchlark.League.Tests;
+
+public sealed class LimitTests
+{
+    [Fact]
+    public async Task A_body_over_8_KiB_gets_413_whether_its_length_is_given_or_not()
+    {
+        await using var league = await TestLeague.StartAsync(Backends.Sqlite);
+        var padding = new string('p', 8 * 1024);
+
+        var withLength = await league.Client.SendAsync("/login", LeagueClient.RawForm($"game_id=baseball&user_id=d1&pad={padding}"));
+        var chunked = await league.Client.SendAsync("/login", LeagueClient.RawForm($"game_id=baseball&user_id=d2&pad={padding}"),
+            request => request.Headers.TransferEncodingChunked = true);
+        var justUnder = await league.Client.SendAsync("/login", LeagueClient.RawForm($"game_id=baseball&user_id=d3&pad={padding[..8000]}"));
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, withLength.Status);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, chunked.Status);
+        Assert.Equal(["error"], chunked.Json.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(HttpStatusCode.OK, justUnder.Status);
+        Assert.Equal(1L, Convert.ToInt64(await league.Database.QueryAsync("SELECT COUNT(*) FROM players WHERE device_id IS NOT NULL")));
+    }
+
+    [Fact]
+    public async Task One_address_past_the_default_limit_gets_429_and_a_forged_forward_header_does_not_help()
+    {
+        await using var league = await TestLeague.StartAsync(Backends.Sqlite, "--League:TrustedProxies=");
+        var answers = new List<LeagueAnswer>();
+        for (var i = 0; i < 60; i++)
+        {
+            answers.Add(await league.Client.SendAsync("/leaderboard", LeagueClient.RawForm("game_id=baseball"),
+                request => request.Headers.Add("X-Forwarded-For", $"10.0.0.{i}")));
+        }
+
+        Assert.All(answers.Take(20), a => Assert.Equal(HttpStatusCode.OK, a.Status));
+        var refused = answers.Where(a => a.Status == HttpStatusCode.TooManyRequests).ToList();
+        Assert.NotEmpty(refused);
+        Assert.All(refused, a => Assert.Equal(["error"], a.Json.EnumerateObject().Select(p => p.Name)));
+    }
+
+    [Fact]
+    public async Task Behind_a_named_proxy_each_forwarded_client_has_its_own_limit()
+    {
+        await using var league = await TestLeague.StartAsync(Backends.Sqlite, "--League:TrustedProxies=127.0.0.1", "--League:RateLimit=5");
+
+        async Task<HttpStatusCode[]> Burst(string client) => (await Task.WhenAll(Enumerable.Range(0, 8).Select(_ =>
+            league.Client.SendAsync("/leaderboard", LeagueClient.RawForm("game_id=baseball"), request => request.Headers.Add("X-Forwarded-For", client)))))
+            .Select(a => a.Status).ToArray();
+
+        var first = await Burst("203.0.113.7");
+        var second = await Burst("203.0.113.8");
+
+        Assert.Contains(HttpStatusCode.TooManyRequests, first);
+        Assert.Equal(5, second.Count(s => s == HttpStatusCode.OK));
+    }
+}
