@@ -54,7 +54,8 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
         ? "no PostgreSQL server binaries (initdb, pg_ctl) in /usr/lib/postgresql/*/bin or on PATH; install Debian's postgresql package"
         : null;
 
-    public static async Task<ThrowawayPostgres> StartAsync()
+    /// <summary>Starts a cluster; <paramref name="flushToDisk"/> false skips fsync, which tests do not measure.</summary>
+    public static async Task<ThrowawayPostgres> StartAsync(bool flushToDisk = false)
     {
         var binaries = FindBinaries() ?? throw new InvalidOperationException(Unavailable());
         var folder = Directory.CreateTempSubdirectory("pitchlark-pg-").FullName;
@@ -73,12 +74,11 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
                 var port = FreePort();
                 try
                 {
-                    // Durability of the test cluster itself is not under test: the league's writes are, and they are
-                    // committed before the league answers.
+                    // Tests kill the league, never this server, so they need no flush to disk; a benchmark does.
                     await RunAsync(Path.Combine(binaries, "pg_ctl"),
                     [
                         "-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "60",
-                        "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=400", "start",
+                        "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync={(flushToDisk ? "on" : "off")} -c max_connections=400", "start",
                     ]);
                     return new ThrowawayPostgres(binaries, folder, port);
                 }

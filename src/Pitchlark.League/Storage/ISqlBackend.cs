@@ -2,7 +2,7 @@ using System.Data.Common;
 
 namespace Pitchlark.League.Storage;
 
-/// <summary>What differs between the databases the league runs on: how connections are had, and how a rival's schema change shows.</summary>
+/// <summary>What differs between the databases the league runs on: how connections are had and writes committed, and how a rival's schema change shows.</summary>
 internal interface ISqlBackend : IAsyncDisposable
 {
     /// <summary>"sqlite" or "postgres".</summary>
@@ -10,8 +10,11 @@ internal interface ISqlBackend : IAsyncDisposable
 
     ValueTask<ConnectionLease> ReadAsync(CancellationToken cancel);
 
-    /// <summary>A connection for statements that change data.</summary>
-    ValueTask<ConnectionLease> WriteAsync(CancellationToken cancel);
+    /// <summary>
+    /// Runs statements that change data and completes once they are committed. The work gets the transaction it
+    /// runs in, or null when each statement commits on its own; a failing work changes nothing.
+    /// </summary>
+    Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction?, CancellationToken, Task<T>> work, CancellationToken cancel);
 
     /// <summary>True when creating the schema failed only because another server created the same thing at the same moment.</summary>
     bool IsRivalSchemaChange(DbException error);

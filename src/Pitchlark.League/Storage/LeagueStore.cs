@@ -17,11 +17,9 @@ public sealed class LeagueStore : IAsyncDisposable
 
     private const string PlayerColumns = "player_id, unique_id, name, best, avatar";
 
-    // The ranking reads players who have sent an update (and the house opponents); the "Any" forms, everyone.
-    private static readonly string RankedAbove = AboveSql("active = 1 AND ");
-    private static readonly string RankedBelow = BelowSql("active = 1 AND ");
-    private static readonly string AnyAbove = AboveSql("");
-    private static readonly string AnyBelow = BelowSql("");
+    // The ranking reads players who have sent an update (and the house opponents); the "Any" form, everyone.
+    private static readonly string PlayedSql = NeighboursSql("active = 1 AND ");
+    private static readonly string EveryoneSql = NeighboursSql("");
 
     private readonly ISqlBackend _backend;
     private readonly ILogger _log;
@@ -53,13 +51,11 @@ public sealed class LeagueStore : IAsyncDisposable
         }
     }
 
-    private async Task ApplySchemaAsync(CancellationToken cancel)
+    private Task ApplySchemaAsync(CancellationToken cancel) => _backend.WriteAsync(async (connection, transaction, cancel) =>
     {
-        await using var lease = await _backend.WriteAsync(cancel);
-        var connection = lease.Connection;
-        await Execute(connection, null, Schema.CreateVersions, cancel);
+        await Execute(connection, transaction, Schema.CreateVersions, cancel);
         var applied = new HashSet<int>();
-        await using (var read = Command(connection, null, "SELECT version FROM league_schema"))
+        await using (var read = Command(connection, transaction, "SELECT version FROM league_schema"))
         await using (var reader = await read.ExecuteReaderAsync(cancel))
         {
             while (await reader.ReadAsync(cancel))
@@ -76,26 +72,34 @@ public sealed class LeagueStore : IAsyncDisposable
                 continue;
             }
 
-            await using var transaction = await connection.BeginTransactionAsync(cancel);
+            // A backend that commits statement by statement gets one transaction per step.
+            await using var own = transaction is null ? await connection.BeginTransactionAsync(cancel) : null;
+            var inStep = transaction ?? own;
             foreach (var statement in Schema.Steps[step])
             {
-                await Execute(connection, transaction, statement, cancel);
+                await Execute(connection, inStep, statement, cancel);
             }
 
             if (version == 1)
             {
                 foreach (var house in HouseOpponents.All)
                 {
-                    await Execute(connection, transaction, Schema.SeedHouseOpponent, cancel,
+                    await Execute(connection, inStep, Schema.SeedHouseOpponent, cancel,
                         ("id", house.Key), ("name", house.Name), ("best", house.Score), ("avatar", house.Avatar));
                 }
             }
 
-            await Execute(connection, transaction, Schema.RecordVersion, cancel, ("version", version));
-            await transaction.CommitAsync(cancel);
+            await Execute(connection, inStep, Schema.RecordVersion, cancel, ("version", version));
+            if (own is not null)
+            {
+                await own.CommitAsync(cancel);
+            }
+
             _log.LogInformation("League schema version {Version} applied on {Backend}.", version, _backend.Name);
         }
-    }
+
+        return applied.Count;
+    }, cancel);
 
     /// <summary>The player of this device, made on its first login.</summary>
     public async Task<PlayerRecord> LoginAsync(string deviceId, int avatar, CancellationToken cancel)
@@ -107,18 +111,14 @@ public sealed class LeagueStore : IAsyncDisposable
         }
 
         var id = RandomIds.NewKey();
-        int added;
-        await using (var lease = await _backend.WriteAsync(cancel))
-        {
-            // A second server logging in the same device at the same moment loses quietly and both answer the winner's row.
-            added = await Execute(lease.Connection, null, """
-                INSERT INTO players (player_id, device_id, unique_id, name, best, best_at, avatar, active)
-                VALUES (@id, @device, @unique, @name, 0, @now, @avatar, 0)
-                ON CONFLICT (device_id) DO NOTHING
-                """, cancel,
-                ("id", id), ("device", deviceId), ("unique", RandomIds.NewKey()), ("name", RandomIds.NewGuestName()),
-                ("now", Now()), ("avatar", avatar));
-        }
+        // A second server logging in the same device at the same moment loses quietly and both answer the winner's row.
+        var added = await _backend.WriteAsync((connection, transaction, cancel) => Execute(connection, transaction, """
+            INSERT INTO players (player_id, device_id, unique_id, name, best, best_at, avatar, active)
+            VALUES (@id, @device, @unique, @name, 0, @now, @avatar, 0)
+            ON CONFLICT (device_id) DO NOTHING
+            """, cancel,
+            ("id", id), ("device", deviceId), ("unique", RandomIds.NewKey()), ("name", RandomIds.NewGuestName()),
+            ("now", Now()), ("avatar", avatar)), cancel);
 
         if (added == 1)
         {
@@ -133,11 +133,10 @@ public sealed class LeagueStore : IAsyncDisposable
     /// Stores the name and avatar, and raises the best score to <paramref name="score"/> if that is higher, in one
     /// statement; null for an unknown player (house opponents included).
     /// </summary>
-    public async Task<PlayerRecord?> UpdateAsync(string playerId, string name, int score, int avatar, CancellationToken cancel)
+    public Task<PlayerRecord?> UpdateAsync(string playerId, string name, int score, int avatar, CancellationToken cancel) => _backend.WriteAsync(async (connection, transaction, cancel) =>
     {
-        await using var lease = await _backend.WriteAsync(cancel);
         // Every right-hand side sees the row as it was, so best_at moves exactly when best does.
-        await using var update = Command(lease.Connection, null, $"""
+        await using var update = Command(connection, transaction, $"""
             UPDATE players SET name = @name, avatar = @avatar, active = 1,
                 best_at = CASE WHEN @score > best THEN @now ELSE best_at END,
                 best = CASE WHEN @score > best THEN @score ELSE best END
@@ -146,7 +145,7 @@ public sealed class LeagueStore : IAsyncDisposable
             """,
             ("name", name), ("avatar", avatar), ("score", score), ("now", Now()), ("id", playerId));
         return await ReadPlayerAsync(update, cancel);
-    }
+    }, cancel);
 
     /// <summary>
     /// The ten opponents of a player (of score 0 when unknown): up to five with the lowest scores at or above the
@@ -170,21 +169,17 @@ public sealed class LeagueStore : IAsyncDisposable
             }
         }
 
-        var above = await RankedAsync(connection, RankedAbove, me, score, cancel);
-        var below = await RankedAsync(connection, RankedBelow, me, score, cancel);
+        var (above, below) = await NeighboursAsync(connection, PlayedSql, me, score, cancel);
         if (above.Count + below.Count < ListLength)
         {
-            above = await RankedAsync(connection, AnyAbove, me, score, cancel);
-            below = await RankedAsync(connection, AnyBelow, me, score, cancel);
+            (above, below) = await NeighboursAsync(connection, EveryoneSql, me, score, cancel);
         }
 
         var fromBelow = Math.Min(ListLength - Math.Min(FromAbove, above.Count), below.Count);
         var fromAbove = Math.Min(ListLength - fromBelow, above.Count);
         var chosen = below.GetRange(0, fromBelow);
         chosen.AddRange(above.GetRange(0, fromAbove));
-        chosen.Sort(static (a, b) => a.Score != b.Score ? a.Score.CompareTo(b.Score)
-            : a.ReachedAt != b.ReachedAt ? a.ReachedAt.CompareTo(b.ReachedAt)
-            : string.CompareOrdinal(a.Id, b.Id));
+        chosen.Sort(Ranked.Ascending);
         return chosen.ConvertAll(static r => new Opponent(r.Name, r.Score, r.Avatar));
     }
 
@@ -222,17 +217,22 @@ public sealed class LeagueStore : IAsyncDisposable
             : null;
     }
 
-    private static async Task<List<Ranked>> RankedAsync(DbConnection connection, string sql, string me, int score, CancellationToken cancel)
+    /// <summary>Up to ten at or above the score (the player left out), lowest first, and up to ten below, nearest first.</summary>
+    private static async Task<(List<Ranked> Above, List<Ranked> Below)> NeighboursAsync(DbConnection connection, string sql, string me, int score, CancellationToken cancel)
     {
         await using var command = Command(connection, null, sql, ("score", score), ("me", me));
         await using var reader = await command.ExecuteReaderAsync(cancel);
-        var rows = new List<Ranked>(ListLength);
+        var above = new List<Ranked>(ListLength);
+        var below = new List<Ranked>(ListLength);
         while (await reader.ReadAsync(cancel))
         {
-            rows.Add(new Ranked(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3), reader.GetInt32(4)));
+            (reader.GetInt32(0) == 0 ? above : below).Add(new Ranked(reader.GetString(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt64(4), reader.GetInt32(5)));
         }
 
-        return rows;
+        // A union promises no order, so each side is put back in its own.
+        above.Sort(Ranked.Ascending);
+        below.Sort(static (a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : Ranked.Ascending(a, b));
+        return (above, below);
     }
 
     private static async Task<int> Execute(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel, params (string Name, object? Value)[] parameters)
@@ -257,19 +257,27 @@ public sealed class LeagueStore : IAsyncDisposable
         return command;
     }
 
-    private static string AboveSql(string filter) => $"""
-        SELECT player_id, name, best, best_at, avatar FROM players
-        WHERE {filter}best >= @score AND player_id <> @me
-        ORDER BY best, best_at, player_id LIMIT {ListLength}
-        """;
-
-    private static string BelowSql(string filter) => $"""
-        SELECT player_id, name, best, best_at, avatar FROM players
-        WHERE {filter}best < @score
-        ORDER BY best DESC, best_at, player_id LIMIT {ListLength}
+    // One statement, two index range reads.
+    private static string NeighboursSql(string filter) => $"""
+        SELECT 0, player_id, name, best, best_at, avatar FROM (
+            SELECT player_id, name, best, best_at, avatar FROM players
+            WHERE {filter}best >= @score AND player_id <> @me
+            ORDER BY best, best_at, player_id LIMIT {ListLength}) AS above
+        UNION ALL
+        SELECT 1, player_id, name, best, best_at, avatar FROM (
+            SELECT player_id, name, best, best_at, avatar FROM players
+            WHERE {filter}best < @score
+            ORDER BY best DESC, best_at, player_id LIMIT {ListLength}) AS below
         """;
 
     private static long Now() => (DateTime.UtcNow - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerMicrosecond;
 
-    private readonly record struct Ranked(string Id, string Name, int Score, long ReachedAt, int Avatar);
+    private readonly record struct Ranked(string Id, string Name, int Score, long ReachedAt, int Avatar)
+    {
+        /// <summary>Ascending score, the one who reached a score first ahead.</summary>
+        public static int Ascending(Ranked a, Ranked b) =>
+            a.Score != b.Score ? a.Score.CompareTo(b.Score)
+            : a.ReachedAt != b.ReachedAt ? a.ReachedAt.CompareTo(b.ReachedAt)
+            : string.CompareOrdinal(a.Id, b.Id);
+    }
 }

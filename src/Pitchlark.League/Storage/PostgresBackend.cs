@@ -16,7 +16,11 @@ internal sealed class PostgresBackend(NpgsqlDataSource dataSource) : ISqlBackend
         return new ConnectionLease(connection, connection.DisposeAsync);
     }
 
-    public ValueTask<ConnectionLease> WriteAsync(CancellationToken cancel) => ReadAsync(cancel);
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction?, CancellationToken, Task<T>> work, CancellationToken cancel)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancel);
+        return await work(connection, null, cancel);
+    }
 
     // Two servers creating one table at once: the later one fails on the catalogue's unique index or finds the name taken.
     public bool IsRivalSchemaChange(DbException error) =>

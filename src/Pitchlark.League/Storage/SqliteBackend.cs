@@ -1,26 +1,35 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
 namespace Pitchlark.League.Storage;
 
 /// <summary>
-/// The embedded database: one file in WAL mode. SQLite takes one writer at a time, so this process queues its
-/// writes onto one connection instead of letting them contend for the file lock; readers use pooled connections
-/// and are never blocked by the writer. A committed write is in the WAL file before its answer goes out, so it
-/// survives the process being killed; synchronous=NORMAL leaves only a power cut able to lose the last commits.
+/// The embedded database: one file in WAL mode. SQLite takes one writer at a time, so this process gives all its
+/// writes to one thread of its own on one connection, which commits whatever has queued up meanwhile as one
+/// transaction (each write in a savepoint of its own, so one that fails takes nothing else with it). Readers use
+/// pooled connections and are never blocked by the writer. A write is answered only after its commit is in the
+/// WAL file, so it survives the process being killed; synchronous=NORMAL leaves only a power cut able to lose
+/// the last commits.
 /// </summary>
 internal sealed class SqliteBackend : ISqlBackend
 {
     public const string FileName = "league.db";
 
+    /// <summary>At most this many writes share one commit, so none waits behind an endless queue.</summary>
+    private const int MaxBatch = 256;
+
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
-    private readonly SemaphoreSlim _writeTurn = new(1, 1);
+    private readonly BlockingCollection<IQueuedWrite> _queue = new();
+    private readonly Thread _writerThread;
 
     private SqliteBackend(string connectionString, SqliteConnection writer)
     {
         _connectionString = connectionString;
         _writer = writer;
+        _writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "League SQLite writer" };
+        _writerThread.Start();
     }
 
     public string Name => "sqlite";
@@ -49,24 +58,128 @@ internal sealed class SqliteBackend : ISqlBackend
         return new ConnectionLease(connection, connection.DisposeAsync);
     }
 
-    public async ValueTask<ConnectionLease> WriteAsync(CancellationToken cancel)
+    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction?, CancellationToken, Task<T>> work, CancellationToken cancel)
     {
-        await _writeTurn.WaitAsync(cancel);
-        return new ConnectionLease(_writer, () =>
-        {
-            _writeTurn.Release();
-            return ValueTask.CompletedTask;
-        });
+        var write = new QueuedWrite<T>(work, cancel);
+        _queue.Add(write, cancel);
+        return write.Done;
     }
 
     public bool IsRivalSchemaChange(DbException error) => false;
 
     public async ValueTask DisposeAsync()
     {
-        await _writeTurn.WaitAsync();
+        _queue.CompleteAdding();
+        await Task.Run(_writerThread.Join);
         await _writer.DisposeAsync();
-        _writeTurn.Dispose();
+        _queue.Dispose();
         // Pooled readers keep the file open; let go of them so the folder can be moved or removed.
         SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
+    }
+
+    private void WriteLoop()
+    {
+        var batch = new List<IQueuedWrite>(MaxBatch);
+        foreach (var first in _queue.GetConsumingEnumerable())
+        {
+            batch.Add(first);
+            while (batch.Count < MaxBatch && _queue.TryTake(out var next))
+            {
+                batch.Add(next);
+            }
+
+            Commit(batch);
+            batch.Clear();
+        }
+    }
+
+    private void Commit(List<IQueuedWrite> batch)
+    {
+        // A write that fails spoils its batch's transaction: then each write runs alone, so only that one fails.
+        if (!TryCommit(batch) && batch.Count > 1)
+        {
+            foreach (var write in batch)
+            {
+                TryCommit([write]);
+            }
+        }
+    }
+
+    /// <summary>False when one of the writes failed: the transaction is then rolled back and none is answered, except a lone write, which gets its error.</summary>
+    private bool TryCommit(IReadOnlyList<IQueuedWrite> writes)
+    {
+        try
+        {
+            using var transaction = _writer.BeginTransaction();
+            foreach (var write in writes)
+            {
+                if (!write.Run(_writer, transaction))
+                {
+                    transaction.Rollback();
+                    if (writes.Count == 1)
+                    {
+                        write.Fail(null);
+                    }
+
+                    return false;
+                }
+            }
+
+            transaction.Commit();
+            foreach (var write in writes)
+            {
+                write.Succeed();
+            }
+        }
+        catch (Exception e)
+        {
+            // The writer thread must outlive any failure, or every later write would wait for ever.
+            foreach (var write in writes)
+            {
+                write.Fail(e);
+            }
+        }
+
+        return true;
+    }
+
+    private interface IQueuedWrite
+    {
+        /// <summary>Runs the work in the transaction; false, keeping the error, when it failed.</summary>
+        bool Run(SqliteConnection connection, SqliteTransaction transaction);
+
+        void Succeed();
+
+        /// <summary>Answers with <paramref name="error"/>, or with the work's own error when null.</summary>
+        void Fail(Exception? error);
+    }
+
+    private sealed class QueuedWrite<T>(Func<DbConnection, DbTransaction?, CancellationToken, Task<T>> work, CancellationToken cancel) : IQueuedWrite
+    {
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? _result;
+        private Exception? _error;
+
+        public Task<T> Done => _done.Task;
+
+        public bool Run(SqliteConnection connection, SqliteTransaction transaction)
+        {
+            try
+            {
+                cancel.ThrowIfCancellationRequested();
+                // SQLite's asynchronous calls complete synchronously, so this thread never waits on another.
+                _result = work(connection, transaction, cancel).GetAwaiter().GetResult();
+                return true;
+            }
+            catch (Exception e)
+            {
+                _error = e;
+                return false;
+            }
+        }
+
+        public void Succeed() => _done.TrySetResult(_result!);
+
+        public void Fail(Exception? error) => _done.TrySetException(error ?? _error!);
     }
 }
