@@ -131,7 +131,7 @@ public static class LeagueApp
         }
 
         // The host and database only: a connection string may hold a password.
-        log.LogInformation("Keeping the league in PostgreSQL database {Database} on {Host}.", connection.Database, connection.Host);
+        log.LogInformation("Keeping the league in PostgreSQL database {Database} on {Host}.", connection.Database ?? connection.Username ?? "(default)", connection.Host);
         return new LeagueStore(PostgresBackend.Open(settings.Database), log);
     }
 }

@@ -18,6 +18,12 @@ catch (LeagueSettingsException e)
     Console.Error.WriteLine(LeagueHelp.Text);
     return 2;
 }
+catch (Exception e) when (e is System.Data.Common.DbException or IOException or UnauthorizedAccessException or TimeoutException or System.Net.Sockets.SocketException)
+{
+    // No database to keep the league in, or no address to listen on: say which, without a stack trace.
+    Console.Error.WriteLine($"pitchlark-league: cannot start: {e.Message}");
+    return 1;
+}
 
 await using (app)
 {
