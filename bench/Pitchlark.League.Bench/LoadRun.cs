@@ -17,7 +17,8 @@ internal static class LoadRun
     public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
     public static readonly TimeSpan Measured = TimeSpan.FromSeconds(10);
 
-    public static async Task<string> RunAsync(string backend, string databaseSetting)
+    /// <summary>Runs the load; <paramref name="afterRegistration"/> runs once the players are in, before any request is measured.</summary>
+    public static async Task<string> RunAsync(string backend, string databaseSetting, Func<Task>? afterRegistration = null)
     {
         await using var app = await LeagueApp.StartAsync(
             ["--urls=http://127.0.0.1:0", databaseSetting, "--League:RateLimit=1000000000", "--Logging:LogLevel:Default=Warning"]);
@@ -32,6 +33,10 @@ internal static class LoadRun
             Check(await client.UpdateAsync(ids[i], $"Player {i}", Random.Shared.Next(0, 5_000), 1 + (i % 12)));
         });
         Console.WriteLine($"{backend}: registered {Players} players in {clock.Elapsed.TotalSeconds:F1} s");
+        if (afterRegistration is not null)
+        {
+            await afterRegistration();
+        }
 
         await DriveAsync(client, ids, WarmUp);
         var (lists, updates, elapsed) = await DriveAsync(client, ids, Measured);

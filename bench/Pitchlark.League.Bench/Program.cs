@@ -9,7 +9,16 @@ if (ThrowawayPostgres.Unavailable() is { } missing)
 else
 {
     await using var cluster = await ThrowawayPostgres.StartAsync(flushToDisk: true);
-    Console.WriteLine(await LoadRun.RunAsync("postgres", $"--League:Database={await cluster.NewLeagueAsync()}"));
+    var database = await cluster.NewLeagueAsync();
+    // A table filled seconds ago has no statistics yet, so the planner would scan it whole; autovacuum's analyze
+    // fixes that within a minute on a real server, and this does the same at once.
+    Console.WriteLine(await LoadRun.RunAsync("postgres", $"--League:Database={database}", async () =>
+    {
+        await using var connection = new Npgsql.NpgsqlConnection(database);
+        await connection.OpenAsync();
+        await using var analyze = new Npgsql.NpgsqlCommand("ANALYZE players", connection);
+        await analyze.ExecuteNonQueryAsync();
+    }));
 }
 
 var folder = Directory.CreateTempSubdirectory("pitchlark-league-bench-").FullName;

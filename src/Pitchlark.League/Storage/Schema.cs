@@ -30,7 +30,9 @@ internal static class Schema
                 avatar INTEGER NOT NULL,
                 active INTEGER NOT NULL)
             """,
+            // One index for each side of a player's list: upwards, and downwards with ties still first-reached first.
             "CREATE INDEX IF NOT EXISTS players_ranking ON players (active, best, best_at, player_id)",
+            "CREATE INDEX IF NOT EXISTS players_ranking_down ON players (active, best DESC, best_at, player_id)",
         ],
     ];
 
