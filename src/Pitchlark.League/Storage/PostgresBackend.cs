@@ -22,9 +22,14 @@ internal sealed class PostgresBackend(NpgsqlDataSource dataSource) : ISqlBackend
         return await work(connection, null, cancel);
     }
 
-    // Two servers creating one table at once: the later one fails on the catalogue's unique index or finds the name taken.
+    // Two servers creating one table at once: the later one fails on the catalogue's unique index or finds the name
+    // taken; a distributed database may instead ask for the transaction to be tried again.
     public bool IsRivalSchemaChange(DbException error) =>
-        error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation or PostgresErrorCodes.DuplicateTable or PostgresErrorCodes.DuplicateObject };
+        error is PostgresException
+        {
+            SqlState: PostgresErrorCodes.UniqueViolation or PostgresErrorCodes.DuplicateTable or PostgresErrorCodes.DuplicateObject
+                or PostgresErrorCodes.SerializationFailure,
+        };
 
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();
 }
