@@ -10,7 +10,8 @@ namespace Pitchlark.League.Storage;
 /// transaction (each write in a savepoint of its own, so one that fails takes nothing else with it). Readers use
 /// pooled connections and are never blocked by the writer. A write is answered only after its commit is in the
 /// WAL file, so it survives the process being killed; synchronous=NORMAL leaves only a power cut able to lose
-/// the last commits.
+/// the last commits. The WAL is copied back into the database by a timer on a connection of its own, not by
+/// the commit that happens to cross the threshold, so no write waits for a checkpoint's disk flush.
 /// </summary>
 internal sealed class SqliteBackend : ISqlBackend
 {
@@ -19,17 +20,24 @@ internal sealed class SqliteBackend : ISqlBackend
     /// <summary>At most this many writes share one commit, so none waits behind an endless queue.</summary>
     private const int MaxBatch = 256;
 
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
+
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
     private readonly BlockingCollection<IQueuedWrite> _queue = new();
     private readonly Thread _writerThread;
+    private readonly SqliteConnection _checkpointer;
+    private readonly PeriodicTimer _checkpointTimer = new(CheckpointEvery);
+    private readonly Task _checkpoints;
 
-    private SqliteBackend(string connectionString, SqliteConnection writer)
+    private SqliteBackend(string connectionString, SqliteConnection writer, SqliteConnection checkpointer)
     {
         _connectionString = connectionString;
         _writer = writer;
+        _checkpointer = checkpointer;
         _writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "League SQLite writer" };
         _writerThread.Start();
+        _checkpoints = CheckpointLoopAsync();
     }
 
     public string Name => "sqlite";
@@ -45,10 +53,16 @@ internal sealed class SqliteBackend : ISqlBackend
         }.ToString();
         var writer = new SqliteConnection(connectionString);
         writer.Open();
-        using var pragmas = writer.CreateCommand();
-        pragmas.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;";
-        pragmas.ExecuteNonQuery();
-        return new SqliteBackend(connectionString, writer);
+        using (var pragmas = writer.CreateCommand())
+        {
+            pragmas.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;";
+            pragmas.ExecuteNonQuery();
+        }
+
+        // Not pooled: it lives as long as the backend.
+        var checkpointer = new SqliteConnection(new SqliteConnectionStringBuilder(connectionString) { Pooling = false }.ToString());
+        checkpointer.Open();
+        return new SqliteBackend(connectionString, writer, checkpointer);
     }
 
     public async ValueTask<ConnectionLease> ReadAsync(CancellationToken cancel)
@@ -71,10 +85,31 @@ internal sealed class SqliteBackend : ISqlBackend
     {
         _queue.CompleteAdding();
         await Task.Run(_writerThread.Join);
+        _checkpointTimer.Dispose();
+        await _checkpoints;
+        await _checkpointer.DisposeAsync();
         await _writer.DisposeAsync();
         _queue.Dispose();
         // Pooled readers keep the file open; let go of them so the folder can be moved or removed.
         SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
+    }
+
+    /// <summary>Copies what the WAL holds into the database without blocking the writer or the readers.</summary>
+    private async Task CheckpointLoopAsync()
+    {
+        while (await _checkpointTimer.WaitForNextTickAsync())
+        {
+            try
+            {
+                using var checkpoint = _checkpointer.CreateCommand();
+                checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                checkpoint.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // A busy or failed checkpoint leaves the WAL as it is; the next tick tries again.
+            }
+        }
     }
 
     private void WriteLoop()
