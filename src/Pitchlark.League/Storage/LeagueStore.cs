@@ -17,7 +17,7 @@ public sealed class LeagueStore : IAsyncDisposable
 
     private const string PlayerColumns = "player_id, unique_id, name, best, avatar";
 
-    // The ranking reads players who have sent an update (and the house opponents); the "Any" form, everyone.
+    // The ranking reads players who have sent an update (and the house opponents); the second form, everyone.
     private static readonly string PlayedSql = NeighboursSql("active = 1 AND ");
     private static readonly string EveryoneSql = NeighboursSql("");
 
