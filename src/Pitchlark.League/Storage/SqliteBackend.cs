@@ -7,7 +7,7 @@ namespace Pitchlark.League.Storage;
 /// <summary>
 /// The embedded database: one file in WAL mode. SQLite takes one writer at a time, so this process gives all its
 /// writes to one thread of its own on one connection, which commits whatever has queued up meanwhile as one
-/// transaction (each write in a savepoint of its own, so one that fails takes nothing else with it). Readers use
+/// transaction (when one write fails, each of that batch runs again alone, so it takes nothing else with it). Readers use
 /// pooled connections and are never blocked by the writer. A write is answered only after its commit is in the
 /// WAL file, so it survives the process being killed; synchronous=NORMAL leaves only a power cut able to lose
 /// the last commits. The WAL is copied back into the database by a timer on a connection of its own, not by
