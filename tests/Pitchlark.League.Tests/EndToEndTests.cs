@@ -22,9 +22,11 @@ public sealed class EndToEndTests
     {
         await using var league = await TestLeague.StartAsync(Backends.Sqlite);
 
-        // A first start logs in and shows the league's ten opponents.
+        // A first start logs in and shows the league's ten opponents (the online list: the built-in one has the same names).
         var first = Start(league, "first-device");
-        RunUntil(first, () => RowNames().SequenceEqual(HouseNames));
+        RunUntil(first, () => GameManager.inst!.OppList_1.Count == 10);
+        Assert.Equal(HouseNames, GameManager.inst!.OppList_1.Select(o => o.Online_Op_Name));
+        Assert.Equal(HouseNames, RowNames());
         var id = first.Store.Read(StoreKeys.UserId);
         Assert.Equal(id, await league.Database.QueryAsync("SELECT player_id FROM players WHERE device_id = @d", ("d", "first-device")));
         var name = first.Store.Read(StoreKeys.UserName);

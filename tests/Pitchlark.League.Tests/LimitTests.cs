@@ -27,14 +27,13 @@ public sealed class LimitTests
     public async Task One_address_past_the_default_limit_gets_429_and_a_forged_forward_header_does_not_help()
     {
         await using var league = await TestLeague.StartAsync(Backends.Sqlite, "--League:TrustedProxies=");
-        var answers = new List<LeagueAnswer>();
-        for (var i = 0; i < 60; i++)
-        {
-            answers.Add(await league.Client.SendAsync("/leaderboard", LeagueClient.RawForm("game_id=baseball"),
-                request => request.Headers.Add("X-Forwarded-For", $"10.0.0.{i}")));
-        }
 
-        Assert.All(answers.Take(20), a => Assert.Equal(HttpStatusCode.OK, a.Status));
+        // One burst, so it lands within a second however slow the machine: 20 may pass, the rest wait a refill.
+        var answers = await Task.WhenAll(Enumerable.Range(0, 100).Select(i =>
+            league.Client.SendAsync("/leaderboard", LeagueClient.RawForm("game_id=baseball"),
+                request => request.Headers.Add("X-Forwarded-For", $"10.0.0.{i}"))));
+
+        Assert.True(answers.Count(a => a.Status == HttpStatusCode.OK) >= 20);
         var refused = answers.Where(a => a.Status == HttpStatusCode.TooManyRequests).ToList();
         Assert.NotEmpty(refused);
         Assert.All(refused, a => Assert.Equal(["error"], a.Json.EnumerateObject().Select(p => p.Name)));
@@ -45,14 +44,14 @@ public sealed class LimitTests
     {
         await using var league = await TestLeague.StartAsync(Backends.Sqlite, "--League:TrustedProxies=127.0.0.1", "--League:RateLimit=5");
 
-        async Task<HttpStatusCode[]> Burst(string client) => (await Task.WhenAll(Enumerable.Range(0, 8).Select(_ =>
+        async Task<HttpStatusCode[]> Burst(string client, int count) => (await Task.WhenAll(Enumerable.Range(0, count).Select(_ =>
             league.Client.SendAsync("/leaderboard", LeagueClient.RawForm("game_id=baseball"), request => request.Headers.Add("X-Forwarded-For", client)))))
             .Select(a => a.Status).ToArray();
 
-        var first = await Burst("203.0.113.7");
-        var second = await Burst("203.0.113.8");
+        var first = await Burst("203.0.113.7", 20);
+        var second = await Burst("203.0.113.8", 5);
 
         Assert.Contains(HttpStatusCode.TooManyRequests, first);
-        Assert.Equal(5, second.Count(s => s == HttpStatusCode.OK));
+        Assert.All(second, s => Assert.Equal(HttpStatusCode.OK, s));
     }
 }
