@@ -11,9 +11,18 @@ public sealed class LimitTests
         await using var league = await TestLeague.StartAsync(Backends.Sqlite);
         var padding = new string('p', 8 * 1024);
 
-        var withLength = await league.Client.SendAsync("/login", LeagueClient.RawForm($"game_id=baseball&user_id=d1&pad={padding}"));
-        var chunked = await league.Client.SendAsync("/login", LeagueClient.RawForm($"game_id=baseball&user_id=d2&pad={padding}"),
-            request => request.Headers.TransferEncodingChunked = true);
+        // The server answers before it has read what it refuses and then drops the connection, so these are sent on
+        // connections of their own, and the one with a length first asks whether the body is welcome.
+        var withLength = await league.Client.SendAsync("/login", LeagueClient.RawForm($"game_id=baseball&user_id=d1&pad={padding}"), request =>
+        {
+            request.Headers.ExpectContinue = true;
+            request.Headers.ConnectionClose = true;
+        });
+        var chunked = await league.Client.SendAsync("/login", LeagueClient.RawForm($"game_id=baseball&user_id=d2&pad={padding}"), request =>
+        {
+            request.Headers.TransferEncodingChunked = true;
+            request.Headers.ConnectionClose = true;
+        });
         var justUnder = await league.Client.SendAsync("/login", LeagueClient.RawForm($"game_id=baseball&user_id=d3&pad={padding[..8000]}"));
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, withLength.Status);
