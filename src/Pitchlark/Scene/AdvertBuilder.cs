@@ -23,7 +23,7 @@ internal static class AdvertBuilder
         Ui.Text(scene, promo, "Title", new Vector2(0f, -90f), new Vector2(900f, 130f), "Pitchlark", 120f, Palette.Gold).Shadow = true;
         Ui.Text(scene, promo, "Tagline", new Vector2(0f, 10f), new Vector2(900f, 50f), "Step up. Swing big. Beat them all.", 36f, Rgba.White);
         channel.Countdown = Ui.Text(scene, promo, "Countdown", new Vector2(0f, 130f), new Vector2(600f, 50f), "", 32f, new Rgba(200, 210, 235));
-        Ui.Button(scene, promo, "Close", new Vector2(570f, -300f), new Vector2(84f, 84f), new Rgba(255, 255, 255, 40), "X", channel.CloseVideo);
+        Ui.CloseButton(scene, promo, new Vector2(570f, -300f), 84f, new Rgba(255, 255, 255, 40), channel.CloseVideo);
         promo.SetActive(false);
         channel.Promo = promo;
 

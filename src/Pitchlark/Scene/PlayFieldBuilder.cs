@@ -24,8 +24,12 @@ internal static class PlayFieldBuilder
     /// <summary>The foot of the rack that holds the two helmets.</summary>
     private static readonly Vector3 HelmetRack = new(-3.1f, 0f, -14.2f);
 
-    /// <summary>The middle of the home-run window along z, where the ring is drawn.</summary>
-    private const float RingZ = -15.46f;
+    /// <summary>
+    /// Where the ring is drawn along z: 2.2 units before the zone, which a pitch of any pace covers in
+    /// 0.09 to 0.14 s. A tap holds the swing for 0.3 s, so a tap as the ball reaches the ring is still up
+    /// when the ball enters the zone; at the zone itself the ball is there for two steps and gone.
+    /// </summary>
+    private const float RingZ = -13.05f;
 
     public static Ball_Controller Build(EngineScene scene)
     {
@@ -48,12 +52,15 @@ internal static class PlayFieldBuilder
         body.GroundOffset = 0.1f;
         var trail = ball.AddComponent<Trail>();
         trail.Emitting = false;
-        trail.Width = 0.12f;
-        trail.Color = new Rgba(255, 255, 255, 150);
+        trail.Width = 0.2f;
+        trail.Lifetime = 0.35f;
+        trail.MaxStep = 4f;
+        trail.Color = new Rgba(255, 250, 225, 200);
         var play = ball.AddComponent<Ball_Controller>();
         var swing = ball.AddComponent<Batsman>();
         swing.anim = batter.Swing;
         ball.SetActive(false);
+        BallShadow(scene, field, ball);
 
         play.ball = ball;
         play.DefualtMat = defaultMaterial;
@@ -63,6 +70,14 @@ internal static class PlayFieldBuilder
 
         play.target = Empty(scene, field, "target", AimPoint);
         play.mainring = Ring(scene, field, RingPoint(start, AimPoint, scene.World.Physics.Gravity.Y));
+
+        // Added after the controller, so the cue and the strike word see each step's judgement done.
+        var cue = ball.AddComponent<SwingCue>();
+        cue.play = play;
+        cue.ring = play.mainring.GetComponentInChildren<Shape>()!;
+        cue.Idle = cue.ring.Material;
+        cue.Counting = Palette.Flat("ring lit", new Rgba(150, 255, 170));
+        ball.AddComponent<StrikeWord>().play = play;
 
         // Launch markers: a batted ball flies off with the marker's position as its velocity, scaled, so
         // they lie far out with a large z to carry every batted ball out of the zone at once.
@@ -100,6 +115,20 @@ internal static class PlayFieldBuilder
         play.WinPartical = Fireworks(scene, field, "WinPartical", new Vector3(0f, 22f, 60f));
 
         return play;
+    }
+
+    /// <summary>A dark disc on the ground under the ball, which shows where the ball is along the pitch.</summary>
+    private static void BallShadow(EngineScene scene, GameObject parent, GameObject ball)
+    {
+        var shadow = scene.Create("BallShadow", parent);
+        var disc = scene.Create("Disc", shadow);
+        disc.Transform.LocalScale = new Vector3(0.34f, 0.005f, 0.34f);
+        var shape = disc.AddComponent<Shape>();
+        shape.Kind = ShapeKind.Cylinder;
+        shape.Material = Palette.Flat("ball shadow", new Rgba(16, 28, 18, 150));
+        var follow = shadow.AddComponent<GroundShadow>();
+        follow.Caster = ball.Transform;
+        follow.Disc = disc;
     }
 
     /// <summary>The fireworks the effects component plays over centre field.</summary>

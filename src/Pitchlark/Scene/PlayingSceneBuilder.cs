@@ -78,6 +78,7 @@ internal static class PlayingSceneBuilder
         playScreen.PlayScreen = play.GameUIPanel.Parent!;
         MatchScreensBuilder.BuildPlayScreens(scene, canvas, manager, ui, profile, play.GameUIPanel);
         MatchScreensBuilder.BuildVersus(scene, canvas, matchMaking, manager);
+        playScreen.Versus = manager.matchmaking;
         MatchScreensBuilder.BuildWinner(scene, canvas, ui);
         ProfileScreensBuilder.BuildProfile(scene, canvas, profile, ui);
         ProfileScreensBuilder.BuildPictureChooser(scene, canvas, ui, bridge);
@@ -146,7 +147,7 @@ internal static class PlayingSceneBuilder
         setting.Sound = sound;
         Ui.Button(scene, panel, "Rate", new Vector2(-120f, 110f), new Vector2(200f, 76f), Palette.Accent, "Rate us", setting.RateUs);
         Ui.Button(scene, panel, "Feedback", new Vector2(120f, 110f), new Vector2(200f, 76f), Palette.Ink, "Feedback", setting.FeedBack);
-        Ui.Button(scene, panel, "Close", new Vector2(215f, -165f), new Vector2(60f, 60f), Palette.Muted, "X", () => ui.ClosePop(popup));
+        Ui.CloseButton(scene, panel, new Vector2(215f, -165f), 60f, Palette.Muted, () => ui.ClosePop(popup));
 
         var (message, messagePanel) = Ui.Popup(scene, canvas, "MSGPOPInter", ScreenLayer.Popups, new Vector2(560f, 300f), "No connection");
         Ui.Text(scene, messagePanel, "Body", new Vector2(0f, -10f), new Vector2(500f, 60f), "Check your network and try again.", 28f, Palette.Muted);

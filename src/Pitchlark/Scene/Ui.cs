@@ -57,6 +57,16 @@ internal static class Ui
         return button;
     }
 
+    /// <summary>A round close button with a drawn cross.</summary>
+    public static Button CloseButton(EngineScene scene, GameObject parent, Vector2 centre, float size, Rgba fill, Action onClick)
+    {
+        var node = Box(scene, parent, "Close", centre, new Vector2(size), fill, roundness: 1f);
+        var button = node.AddComponent<Button>();
+        button.OnClick = onClick;
+        Icons.Cross(scene, node, new Vector2(size * 0.42f), MathF.Max(4f, size * 0.09f), Rgba.White);
+        return button;
+    }
+
     /// <summary>
     /// A popup: a shade over the whole screen that swallows clicks, and a panel with a title. It starts
     /// closed (scale zero) and is opened by setting its scale to one.

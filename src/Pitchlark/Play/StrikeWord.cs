@@ -1,0 +1,65 @@
+using Pitchlark.Engine.Screen;
+using Pitchlark.Engine.Scenes;
+
+namespace Pitchlark.Play;
+
+/// <summary>
+/// Says, beside the strike caption, why a pitch did not score: the tap ran out before the ball reached
+/// the zone, came after it had passed, was up while it crossed the zone but no window caught it, or never
+/// came. It only watches the pitch; no outcome depends on it.
+/// </summary>
+public sealed class StrikeWord : Component
+{
+    public const string TooEarly = "Too early";
+    public const string TooLate = "Too late";
+    public const string JustMissed = "Just missed";
+    public const string NoSwing = "No swing";
+
+    public Ball_Controller play = null!;
+    public Label Word = null!;
+
+    private bool _inFlight;
+    private bool _tapped;
+    private bool _swungInZone;
+    private bool _strikeShown;
+
+    protected override void OnLateUpdate()
+    {
+        if (Ball_Controller.throwball && !_inFlight)
+        {
+            // A new flight: the throw flag rises only at a launch; a tap lowers it again.
+            _tapped = false;
+            _swungInZone = false;
+        }
+
+        _inFlight = Ball_Controller.throwball;
+        if (Batsman.ishitted && !play.HITBall)
+        {
+            _tapped = true;
+            _swungInZone |= HitWindows.Inside(play.Transform.Position.Z);
+        }
+
+        var strike = play.animscore.GetBool("strike");
+        if (strike && !_strikeShown)
+        {
+            Word.Text = Classify();
+        }
+
+        _strikeShown = strike;
+    }
+
+    private string Classify()
+    {
+        if (_swungInZone)
+        {
+            return JustMissed;
+        }
+
+        if (play.ismissed)
+        {
+            return TooLate;
+        }
+
+        return _tapped ? TooEarly : NoSwing;
+    }
+}

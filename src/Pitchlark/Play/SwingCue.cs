@@ -1,0 +1,73 @@
+using System.Numerics;
+using Pitchlark.Engine.Rendering;
+using Pitchlark.Engine.Scenes;
+
+namespace Pitchlark.Play;
+
+/// <summary>
+/// Lights the target ring in the steps in which a tap would still score. It plays the flight and the
+/// judgement forward from where they stand, without touching either: a tap in the next step raises the
+/// swing flag for the batsman's window, and the first judged position inside a window of this ball wins.
+/// </summary>
+public sealed class SwingCue : Component
+{
+    /// <summary>How long a tap keeps the swing flag up, in seconds of real time (the batsman's window).</summary>
+    public const float SwingWindow = 0.3f;
+
+    public Ball_Controller play = null!;
+    public Shape ring = null!;
+    public Material Idle = null!;
+    public Material Counting = null!;
+
+    /// <summary>A tap in the next step would score.</summary>
+    public bool TapCounts { get; private set; }
+
+    protected override void OnLateUpdate()
+    {
+        TapCounts = Ball_Controller.throwball && TapWouldScore();
+        ring.Material = TapCounts ? Counting : Idle;
+    }
+
+    /// <summary>Plays the judged steps of a tap made in the next step; false when the ball would pass first, or the flag drop before it arrives.</summary>
+    public bool TapWouldScore()
+    {
+        var dt = Time.DeltaTime;
+        var realDt = Time.RealDeltaTime;
+        if (dt <= 0f || realDt <= 0f)
+        {
+            return false;
+        }
+
+        var g = MathF.Abs(World.Physics.Gravity.Y);
+        var rotation = play.Transform.Rotation;
+        var position = play.Transform.Position;
+        var elapse = play.elapse_time;
+        var pace = (play.ball_speed * 0.5f) + 0.5f;
+
+        // The flag is judged in the tap's own step and in every later step until its wait has run out.
+        for (var held = 0f; held < SwingWindow - 1e-6f; held += realDt)
+        {
+            if (elapse < 0.99f * play.flightDuration)
+            {
+                var step = dt * pace;
+                var y = step * (play.Vy - (g * elapse));
+                position += Vector3.Transform(new Vector3(play.Swing * y, y, step * play.Vx), rotation);
+                elapse += step;
+            }
+
+            var z = position.Z;
+            var window = play.GoldenBall ? HitWindows.Golden(z) : HitWindows.Normal(z);
+            if (window != HitWindow.None)
+            {
+                return true;
+            }
+
+            if (HitWindows.Past(z))
+            {
+                return false;
+            }
+        }
+
+        return false;
+    }
+}
