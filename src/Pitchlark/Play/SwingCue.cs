@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 
@@ -38,24 +37,12 @@ public sealed class SwingCue : Component
             return false;
         }
 
-        var g = MathF.Abs(World.Physics.Gravity.Y);
-        var rotation = play.Transform.Rotation;
-        var position = play.Transform.Position;
-        var elapse = play.elapse_time;
-        var pace = (play.ball_speed * 0.5f) + 0.5f;
-
-        // The flag is judged in the tap's own step and in every later step until its wait has run out.
-        for (var held = 0f; held < SwingWindow - 1e-6f; held += realDt)
+        // The flag is judged in the tap's own step and in every later step until its wait has run out,
+        // which is the first step with at least the window less a microsecond behind it.
+        var judged = (int)Math.Ceiling((SwingWindow - 1e-6) / realDt);
+        for (var steps = 1; steps <= judged; steps++)
         {
-            if (elapse < 0.99f * play.flightDuration)
-            {
-                var step = dt * pace;
-                var y = step * (play.Vy - (g * elapse));
-                position += Vector3.Transform(new Vector3(play.Swing * y, y, step * play.Vx), rotation);
-                elapse += step;
-            }
-
-            var z = position.Z;
+            var z = FlightAhead.Position(play, World.Physics.Gravity.Y, dt, steps).Z;
             var window = play.GoldenBall ? HitWindows.Golden(z) : HitWindows.Normal(z);
             if (window != HitWindow.None)
             {
