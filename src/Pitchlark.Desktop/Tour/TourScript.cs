@@ -127,7 +127,7 @@ internal sealed class TourScript(TourDriver driver)
 
         while (!ResultShown)
         {
-            if (Score < target)
+            if (Score < target && !(Play.HitCount == 5 || Play.GoldenBall))
             {
                 Pitch(PitchPlan.Hit, HitWindow.None, target - Score);
             }
@@ -176,6 +176,7 @@ internal sealed class TourScript(TourDriver driver)
         return PitchPlan.NoSwing;
     }
 
+    /// <summary>Plays the next pitch; a golden one is aimed at its early window whatever the plan, unless the plan is a strike.</summary>
     private void Pitch(PitchPlan plan, HitWindow aim = HitWindow.None, int maxRuns = int.MaxValue)
     {
         if (Play.HitCount == 5 && !Play.GoldenBall)
@@ -185,7 +186,7 @@ internal sealed class TourScript(TourDriver driver)
             Once("golden-banner");
         }
 
-        _batter.Pitch(plan, Play.GoldenBall ? HitWindow.GoldenEarly : aim, maxRuns);
+        _batter.Pitch(plan, Play.GoldenBall && plan == PitchPlan.Hit ? HitWindow.GoldenEarly : aim, maxRuns);
     }
 
     /// <summary>

@@ -52,9 +52,29 @@ internal static class MatchScreensBuilder
         winner.Op_highScorevaluetxt = Ui.Text(scene, panel, "Op_highScorevaluetxt", new Vector2(230f, 145f), new Vector2(300f, 56f), "0", 50f, Palette.Ink);
         winner.UserTag = Ui.Pill(scene, panel, "UserTag", new Vector2(-230f, -165f), new Vector2(200f, 52f), Palette.Gold, "", 30f, Palette.Ink);
         winner.OppentTag = Ui.Pill(scene, panel, "OppentTag", new Vector2(230f, -165f), new Vector2(200f, 52f), Palette.Gold, "", 30f, Palette.Ink);
-        Ui.Text(scene, panel, "Versus", new Vector2(0f, -40f), new Vector2(120f, 60f), "VS", 48f, Palette.Muted);
         Ui.Button(scene, panel, "Rematch", new Vector2(-120f, 220f), new Vector2(210f, 72f), Palette.Accent, "Rematch", winner.Rematch);
         Ui.Button(scene, panel, "Home", new Vector2(120f, 220f), new Vector2(210f, 72f), Palette.Ink, "Home", () => ui.ClosePopWinning(popup));
+
+        var look = popup.AddComponent<ResultLook>();
+        look.screen = winner;
+        look.Title = panel.Children.First(c => c.Name == "Title").Require<Label>();
+        look.Shade = popup.Children[0].Require<Picture>();
+        look.WinEmblem = Emblems.Trophy(scene, panel, new Vector2(0f, -40f));
+        look.TieEmblem = Emblems.Even(scene, panel, new Vector2(0f, -40f));
+        look.LossEmblem = Emblems.Versus(scene, panel, new Vector2(0f, -40f));
+
+        // The entrance: the innings' last word, over the play screen's own, then the panel rises into place.
+        var finale = Ui.Text(scene, popup, "Finale", new Vector2(0f, -60f), new Vector2(1100f, 120f), "THE GAME!", 96f, Palette.Gold);
+        finale.Shadow = true;
+        finale.GameObject.SetActive(false);
+        var entrance = popup.AddComponent<Animator>();
+        entrance.UsesRealTime = true;
+        entrance.Bind("enter", new AnimationClip("result entrance", 1.4f) { End = ClipEnd.Hold }
+            .Active(finale.GameObject, (0f, true), (1.4f, false))
+            .Scale(finale.GameObject, (0f, new Vector3(0.6f)), (0.2f, new Vector3(1.25f)), (0.35f, new Vector3(1.15f)), (0.9f, new Vector3(1.15f)), (1.3f, new Vector3(0.6f)))
+            .Move(finale.GameObject, (0f, new Vector3(0f, -60f, 0f)), (0.9f, new Vector3(0f, -60f, 0f)), (1.3f, new Vector3(0f, -320f, 0f)))
+            .Move(panel, (0f, new Vector3(0f, 720f, 0f)), (0.8f, new Vector3(0f, 720f, 0f)), (1.15f, new Vector3(0f, -12f, 0f)), (1.3f, Vector3.Zero)));
+        look.Entrance = entrance;
         return winner;
     }
 

@@ -21,6 +21,9 @@ internal static class PlayFieldBuilder
     /// <summary>Where the pitcher's hand lets the ball go, in front of and above his head.</summary>
     public static readonly Vector3 BallStart = StadiumBuilder.Mound + new Vector3(0.21f, 1.93f, -1.58f);
 
+    /// <summary>Where fireworks burst for a home run and for passing the opponent: over the infield, in the upper middle of the batting view.</summary>
+    public static readonly Vector3 FireworksOverInfield = new(0f, 8f, 30f);
+
     /// <summary>The foot of the rack that holds the two helmets.</summary>
     private static readonly Vector3 HelmetRack = new(-3.1f, 0f, -14.2f);
 
@@ -112,7 +115,8 @@ internal static class PlayFieldBuilder
         var fans = FigureBuilder.BuildCheeringFans(scene, field, CheeringSeats());
         play.crowdanim = fans.Cheer;
 
-        play.WinPartical = Fireworks(scene, field, "WinPartical", new Vector3(0f, 22f, 60f));
+        // Left of the result panel as seen from the plate; the win particles burst on its right.
+        play.WinPartical = Fireworks(scene, field, "WinPartical", new Vector3(-20f, 9f, 24f), untilStopped: true);
 
         return play;
     }
@@ -131,19 +135,19 @@ internal static class PlayFieldBuilder
         follow.Disc = disc;
     }
 
-    /// <summary>The fireworks the effects component plays over centre field.</summary>
-    public static ParticleEffect Fireworks(EngineScene scene, GameObject parent, string name, Vector3 at)
+    /// <summary>Fireworks: a burst and a spray for 3 s, or, for a won match, for as long as its result shows.</summary>
+    public static ParticleEffect Fireworks(EngineScene scene, GameObject parent, string name, Vector3 at, bool untilStopped = false)
     {
         var burst = scene.Create(name, parent);
         burst.Transform.Position = at;
         var effect = burst.AddComponent<ParticleEffect>();
         effect.Burst = 160;
         effect.Rate = 60f;
-        effect.Duration = 3f;
+        effect.Duration = untilStopped ? 0f : 3f;
         effect.Lifetime = 1.6f;
         effect.Speed = 11f;
         effect.Gravity = -5f;
-        effect.Size = 0.5f;
+        effect.Size = 0.8f;
         effect.Colors = [new Rgba(255, 80, 80), new Rgba(255, 210, 60), new Rgba(90, 200, 255), new Rgba(170, 110, 255), Rgba.White];
         return effect;
     }

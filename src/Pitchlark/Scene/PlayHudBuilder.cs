@@ -81,7 +81,7 @@ internal static class PlayHudBuilder
         gameOver.SetActive(false);
         play.TheGameText = gameOver;
 
-        BuildCameraFlash(scene, canvas, play);
+        BuildCameraFlash(scene, canvas, play, effects);
         BuildCaptions(scene, canvas, play, effects);
         BuildGoldenBanner(scene, canvas, play, effects);
         BuildContinueOffer(scene, canvas, play, ads);
@@ -120,14 +120,15 @@ internal static class PlayHudBuilder
         return marker;
     }
 
-    /// <summary>The camera's home-run animation: a brief flash over the view, as of a press photographer's camera.</summary>
-    private static void BuildCameraFlash(EngineScene scene, GameObject canvas, Ball_Controller play)
+    /// <summary>The camera's home-run animation: a brief flash over the view, as of a press photographer's camera, and fireworks.</summary>
+    private static void BuildCameraFlash(EngineScene scene, GameObject canvas, Ball_Controller play, test effects)
     {
         var flash = Ui.Box(scene, canvas, "CameraFlash", Ui.ScreenSize / 2f, Ui.ScreenSize, Rgba.White.WithAlpha(0));
         var animator = flash.AddComponent<Animator>();
         var warm = new Rgba(255, 248, 220);
         animator.Bind("homeanim", new AnimationClip("home-run flash", 0.7f) { End = ClipEnd.Rest }
-            .Color(flash.Require<Picture>(), (0f, warm.WithAlpha(110)), (0.12f, warm.WithAlpha(60)), (0.7f, warm.WithAlpha(0))));
+            .Color(flash.Require<Picture>(), (0f, warm.WithAlpha(110)), (0.12f, warm.WithAlpha(60)), (0.7f, warm.WithAlpha(0)))
+            .Event(0.1f, effects.PlayFireWork));
         play.CamAnim = animator;
     }
 

@@ -20,8 +20,11 @@ namespace Pitchlark.Scene;
 /// </summary>
 internal static class PlayingSceneBuilder
 {
-    /// <summary>The camera's turn, kept through the glide: facing the outfield and the pitcher, tilted down.</summary>
-    public static readonly Vector3 CameraAngles = new(10f, 0f, 0f);
+    /// <summary>
+    /// The camera's turn, kept through the glide: facing the outfield and the pitcher, tilted down far
+    /// enough, with the field of view below, that the batter stands whole above the foot of the view.
+    /// </summary>
+    public static readonly Vector3 CameraAngles = new(17f, 0f, 0f);
 
     public static void Build(EngineScene scene, GameSettings settings)
     {
@@ -43,7 +46,7 @@ internal static class PlayingSceneBuilder
         camera.Transform.Position = GamePlayManager.HomeView;
         camera.Transform.EulerAngles = CameraAngles;
         var eye = camera.AddComponent<Camera>();
-        eye.FieldOfView = 55f;
+        eye.FieldOfView = 60f;
 
         StadiumBuilder.Build(scene);
         var canvas = scene.Create("Canvas");
@@ -52,7 +55,7 @@ internal static class PlayingSceneBuilder
         // The ad manager starts before the play controller, which asks it for a video in its own start-up.
         var ads = AdvertBuilder.Build(scene, canvas, settings);
         var effects = scene.Create("PlayEffects").AddComponent<test>();
-        effects.Firework = PlayFieldBuilder.Fireworks(scene, effects.GameObject, "Firework", new Vector3(-10f, 26f, 70f));
+        effects.Firework = PlayFieldBuilder.Fireworks(scene, effects.GameObject, "Firework", PlayFieldBuilder.FireworksOverInfield);
         var play = PlayFieldBuilder.Build(scene);
 
         var sounds = scene.Create("SoundManager");
@@ -100,10 +103,10 @@ internal static class PlayingSceneBuilder
         board.Text = notice.Child("Text")!.Require<Label>();
     }
 
-    /// <summary>The win particles over the field, switched on by a won match.</summary>
+    /// <summary>The win particles over the field, switched on by a won match: to the right of the result panel, as seen from the plate.</summary>
     private static GameObject WinParticles(EngineScene scene)
     {
-        var effect = PlayFieldBuilder.Fireworks(scene, scene.Create("WinParticles"), "Confetti", new Vector3(0f, 14f, 20f));
+        var effect = PlayFieldBuilder.Fireworks(scene, scene.Create("WinParticles"), "Confetti", new Vector3(20f, 9f, 24f), untilStopped: true);
         effect.PlayOnEnable = true;
         effect.GameObject.SetActive(false);
         return effect.GameObject;
@@ -158,6 +161,7 @@ internal static class PlayingSceneBuilder
     private static GameObject BuildQuitPrompt(EngineScene scene, GameObject canvas, GameManager gameManager)
     {
         var (prompt, panel) = Ui.Popup(scene, canvas, "ExitGamePanel", ScreenLayer.Prompts, new Vector2(520f, 300f), "Quit Pitchlark?");
+        Ui.Text(scene, panel, "Body", new Vector2(0f, -20f), new Vector2(460f, 40f), "Your profile and scores are kept.", 26f, Palette.Muted);
         Ui.Button(scene, panel, "Yes", new Vector2(-120f, 70f), new Vector2(200f, 76f), Palette.Accent, "Yes", gameManager.Yesbtn);
         Ui.Button(scene, panel, "No", new Vector2(120f, 70f), new Vector2(200f, 76f), Palette.Ink, "No", gameManager.NoBtn);
         return prompt;

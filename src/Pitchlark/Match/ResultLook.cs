@@ -1,0 +1,61 @@
+using System.Globalization;
+using Pitchlark.Engine.Animation;
+using Pitchlark.Engine.Rendering;
+using Pitchlark.Engine.Scenes;
+using Pitchlark.Engine.Screen;
+
+namespace Pitchlark.Match;
+
+/// <summary>
+/// Dresses the result screen for the way the match went, each time it opens: a title and its colour,
+/// the emblem, how dark the view behind is (a win leaves the fireworks showing), and the entrance. It
+/// reads the runs the screen was filled with and changes nothing of the result itself.
+/// </summary>
+public sealed class ResultLook : Component
+{
+    public const string WinTitle = "You win!";
+    public const string TieTitle = "It's a tie";
+    public const string LossTitle = "Better luck next time";
+
+    public WinnerScreen screen = null!;
+    public Label Title = null!;
+    public Picture Shade = null!;
+    public GameObject WinEmblem = null!;
+    public GameObject TieEmblem = null!;
+    public GameObject LossEmblem = null!;
+    public Animator Entrance = null!;
+
+    private bool _open;
+
+    /// <summary>How the shown match went: 1 won, 0 tied, -1 lost.</summary>
+    public int Outcome { get; private set; }
+
+    protected override void OnLateUpdate()
+    {
+        var open = screen.Transform.LocalScale.X != 0f;
+        if (open && !_open)
+        {
+            Dress();
+        }
+
+        _open = open;
+    }
+
+    private void Dress()
+    {
+        var runs = int.Parse(screen.UserScorevaluetxt.Text, CultureInfo.InvariantCulture);
+        var best = int.Parse(screen.Op_highScorevaluetxt.Text, CultureInfo.InvariantCulture);
+        Outcome = Math.Sign(runs - best);
+        (Title.Text, Title.Color, Shade.Color) = Outcome switch
+        {
+            > 0 => (WinTitle, new Rgba(214, 150, 0), new Rgba(12, 16, 28, 90)),
+            0 => (TieTitle, new Rgba(70, 110, 170), new Rgba(12, 16, 28, 170)),
+            _ => (LossTitle, new Rgba(110, 116, 132), new Rgba(8, 10, 18, 215)),
+        };
+        WinEmblem.SetActive(Outcome > 0);
+        TieEmblem.SetActive(Outcome == 0);
+        LossEmblem.SetActive(Outcome < 0);
+        Entrance.SetBool("enter", false);
+        Entrance.SetBool("enter", true);
+    }
+}
