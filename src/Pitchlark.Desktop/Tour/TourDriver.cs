@@ -32,6 +32,7 @@ internal sealed class TourDriver(World world, FrameRenderer renderer, DesktopAct
         for (var i = 0; i < steps; i++)
         {
             _steps++;
+            _input.Viewport = ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Viewport;
             world.Frame((double)_steps / StepsPerSecond, _input);
             _input.Clear();
         }

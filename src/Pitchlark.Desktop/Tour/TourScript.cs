@@ -45,6 +45,9 @@ internal sealed class TourScript(TourDriver driver)
         driver.Resize(1000, 700);
         driver.Step(2);
         driver.Picture("home-1000x700");
+        driver.Click("Op_Detail[1]");
+        driver.RunUntil(() => Ball_Controller.throwball && Play.Transform.Position.Z < -9f, 40f, "a pitch in flight");
+        driver.Picture("play-1000x700");
     }
 
     private void Menus()

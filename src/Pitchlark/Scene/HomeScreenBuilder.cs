@@ -40,6 +40,7 @@ internal static class HomeScreenBuilder
         var dash = home.AddComponent<DashBoard>();
         var title = Ui.Text(scene, home, "Title", new Vector2(0f, -290f), new Vector2(900f, 110f), "Pitchlark", 96f, Rgba.White);
         title.Shadow = true;
+        title.Transform.Anchor = Ui.Top;
 
         BuildPlayerCard(scene, home, dash, profile, ui);
         BuildOpponentList(scene, home, game);

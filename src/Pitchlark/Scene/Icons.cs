@@ -27,6 +27,15 @@ internal static class Icons
         return icon;
     }
 
+    /// <summary>Two upright bars: the pause sign.</summary>
+    public static GameObject Pause(EngineScene scene, GameObject parent, Vector2 size, Rgba color)
+    {
+        var icon = Ui.Node(scene, parent, "Pause", Vector2.Zero, size);
+        Ui.Box(scene, icon, "Left", new Vector2(-size.X * 0.22f, 0f), new Vector2(size.X * 0.26f, size.Y), color, roundness: 0.4f);
+        Ui.Box(scene, icon, "Right", new Vector2(size.X * 0.22f, 0f), new Vector2(size.X * 0.26f, size.Y), color, roundness: 0.4f);
+        return icon;
+    }
+
     private static void Bar(EngineScene scene, GameObject parent, Vector2 at, Vector2 size, float degrees, Rgba color)
     {
         var bar = Ui.Box(scene, parent, "Bar", at, size, color, roundness: 1f);

@@ -80,16 +80,19 @@ internal static class MatchScreensBuilder
 
     public static void BuildPlayScreens(EngineScene scene, GameObject canvas, GamePlayManager manager, UIManager ui, ProfileManager profile, GameObject hud)
     {
-        Ui.Button(scene, hud, "PauseBtn", new Vector2(585f, 300f), new Vector2(84f, 84f), new Rgba(10, 16, 30, 190), "II", manager.Pause_Game);
+        var pauseButton = Ui.Box(scene, hud, "PauseBtn", new Vector2(585f, 300f), new Vector2(84f, 84f), new Rgba(10, 16, 30, 190), roundness: 1f);
+        pauseButton.AddComponent<Button>().OnClick = manager.Pause_Game;
+        Icons.Pause(scene, pauseButton, new Vector2(30f, 32f), Rgba.White);
+        pauseButton.Transform.Anchor = Ui.BottomRight;
 
-        var pause = Ui.Box(scene, canvas, "Pause_Panle", Ui.ScreenSize / 2f, Ui.ScreenSize, Palette.PanelShade, blocksClicks: true);
-        pause.Layer = ScreenLayer.Popups;
-        var pausePanel = Ui.Box(scene, pause, "Panel", Vector2.Zero, new Vector2(480f, 300f), Palette.PanelFill, roundness: 0.12f, blocksClicks: true);
+        var pausePanelRoot = Ui.Box(scene, canvas, "Pause_Panle", Ui.ScreenSize / 2f, Ui.ScreenSize, Palette.PanelShade, blocksClicks: true);
+        pausePanelRoot.Layer = ScreenLayer.Popups;
+        var pausePanel = Ui.Box(scene, pausePanelRoot, "Panel", Vector2.Zero, new Vector2(480f, 300f), Palette.PanelFill, roundness: 0.12f, blocksClicks: true);
         Ui.Text(scene, pausePanel, "Title", new Vector2(0f, -90f), new Vector2(440f, 60f), "Paused", 48f, Palette.Ink);
         Ui.Button(scene, pausePanel, "Resume", new Vector2(0f, 0f), new Vector2(260f, 72f), Palette.SwitchOn, "Resume", manager.Resume_Game);
         Ui.Button(scene, pausePanel, "Leave", new Vector2(0f, 90f), new Vector2(260f, 64f), Palette.Ink, "Leave match", ui.DisplayEP);
-        pause.SetActive(false);
-        manager.Pause_Panle = pause;
+        pausePanelRoot.SetActive(false);
+        manager.Pause_Panle = pausePanelRoot;
 
         var (prompt, panel) = Ui.Popup(scene, canvas, "HomeBtnPop", ScreenLayer.Prompts, new Vector2(560f, 320f), "Leave the match?");
         Ui.Text(scene, panel, "Body", new Vector2(0f, -20f), new Vector2(520f, 40f), "This innings will count as won or lost.", 26f, Palette.Muted);
@@ -98,6 +101,7 @@ internal static class MatchScreensBuilder
         ui.HomeBtnPop = prompt;
 
         manager.RoundImg = Ui.Pill(scene, hud, "RoundImg", new Vector2(-560f, -250f), new Vector2(150f, 44f), new Rgba(10, 16, 30, 190), "ROUND 1", 24f, Palette.Gold);
+        manager.RoundImg.Transform.Anchor = Ui.TopLeft;
         var banner = Ui.Box(scene, canvas, "Banner", new Vector2(640f, 560f), new Vector2(520f, 84f), Palette.Accent, roundness: 1f);
         Ui.Text(scene, banner, "Text", Vector2.Zero, new Vector2(500f, 70f), "PLAY BALL!", 52f, Rgba.White);
         var bannerAnim = banner.AddComponent<Animator>();
@@ -126,6 +130,7 @@ internal static class MatchScreensBuilder
     private static (Picture Picture, Label Name, Label? Score) PlayBadge(EngineScene scene, GameObject parent, string name, Vector2 at, Rgba rim, bool withScore)
     {
         var badge = Ui.Box(scene, parent, name, at, new Vector2(300f, 76f), new Rgba(10, 16, 30, 190), roundness: 1f);
+        badge.Transform.Anchor = at.X < 0f ? Ui.BottomLeft : Ui.BottomRight;
         Ui.Box(scene, badge, "Rim", new Vector2(-112f, 0f), new Vector2(64f, 64f), rim, roundness: 1f);
         var picture = Ui.Box(scene, badge, "Pic", new Vector2(-112f, 0f), new Vector2(56f, 56f), Rgba.White, roundness: 1f).Require<Picture>();
         var label = Ui.Text(scene, badge, "Name", new Vector2(30f, withScore ? -12f : 0f), new Vector2(200f, 36f), "", 26f, Rgba.White, TextAlign.Left);

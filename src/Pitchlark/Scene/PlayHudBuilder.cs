@@ -36,24 +36,30 @@ internal static class PlayHudBuilder
         var playScreen = scene.Create("PlayScreen", canvas);
         var hud = Ui.Node(scene, playScreen, "GameUIPanel", Ui.ScreenSize / 2f, Ui.ScreenSize);
         play.GameUIPanel = hud;
-        Ui.Box(scene, hud, "TopBar", new Vector2(0f, -318f), new Vector2(1280f, 84f), Bar);
+        // The bar runs past the reference screen's sides, so it spans a window of any shape.
+        Ui.Box(scene, hud, "TopBar", new Vector2(0f, -318f), new Vector2(4000f, 84f), Bar).Transform.Anchor = Ui.Top;
 
         play.playerRun = Stat(scene, hud, "Runs", -540f, "RUNS", "0", 44f, blank: false);
         var toWin = Ui.Node(scene, hud, "Wintext", new Vector2(-330f, -318f), new Vector2(200f, 84f));
+        toWin.Transform.Anchor = Ui.TopLeft;
         Ui.Text(scene, toWin, "Caption", new Vector2(0f, -20f), new Vector2(200f, 24f), "TO WIN", 20f, CaptionInk);
         play.ToWinText = Ui.Text(scene, toWin, "ToWinText", new Vector2(0f, 12f), new Vector2(200f, 48f), "0", 40f, Palette.Gold);
         manager.Wintext = toWin;
 
         play.Ball_Count = Stat(scene, hud, "Pitch", 150f, "PITCH", "", 36f);
         var levelImg = Ui.Box(scene, hud, "LevelImg", new Vector2(290f, -318f), new Vector2(120f, 70f), new Rgba(232, 72, 52, 200), roundness: 0.4f);
+        levelImg.Transform.Anchor = Ui.TopRight;
         manager.LevelImg = levelImg;
         play.Level = Stat(scene, hud, "LevelStat", 290f, "LEVEL", "1", 36f);
         play.Homerun_Count = Stat(scene, hud, "HomeRuns", 430f, "HOME RUNS", "0", 36f);
         play.mph_speed = Stat(scene, hud, "Speed", 570f, "MPH", "...", 36f);
 
         play.HomeRun_Img = Ui.Pill(scene, hud, "HomeRun_Img", new Vector2(430f, -250f), new Vector2(190f, 44f), Palette.Accent, "HOME RUN", 26f, Palette.Ink);
+        play.HomeRun_Img.Transform.Anchor = Ui.TopRight;
         play._7Get = Ui.Pill(scene, hud, "_7Get", BonusPill, new Vector2(180f, 44f), Palette.Gold, "+7 RUNS", 26f, Palette.Ink);
         play._20Get = Ui.Pill(scene, hud, "_20Get", BonusPill, new Vector2(180f, 44f), Palette.Gold, "+20 RUNS", 26f, Palette.Ink);
+        play._7Get.Transform.Anchor = Ui.TopLeft;
+        play._20Get.Transform.Anchor = Ui.TopLeft;
         play.heldisa2 = LostLife(scene, hud, "heldisa2", new Vector2(-590f, 225f));
         play.heldisa1 = LostLife(scene, hud, "heldisa1", new Vector2(-530f, 225f));
 
@@ -64,6 +70,7 @@ internal static class PlayHudBuilder
 
         var winText = Ui.Box(scene, hud, "WinText", new Vector2(0f, WinTextRow - 360f), new Vector2(460f, 52f), new Rgba(10, 16, 30, 150), roundness: 1f);
         Ui.Text(scene, winText, "Text", Vector2.Zero, new Vector2(440f, 44f), "Beat their best to win!", 28f, Rgba.White);
+        winText.Transform.Anchor = Ui.Top;
         winText.SetActive(false);
         play.WinText = winText;
 
@@ -92,6 +99,7 @@ internal static class PlayHudBuilder
     private static Label Stat(EngineScene scene, GameObject hud, string name, float x, string caption, string value, float size, bool blank = true)
     {
         var stat = Ui.Node(scene, hud, name, new Vector2(x, -318f), new Vector2(140f, 84f));
+        stat.Transform.Anchor = x < 0f ? Ui.TopLeft : Ui.TopRight;
         Ui.Text(scene, stat, "Caption", new Vector2(0f, -20f), new Vector2(140f, 24f), caption, 20f, CaptionInk);
         var label = Ui.Text(scene, stat, "Value", new Vector2(0f, 12f), new Vector2(140f, 48f), value, size, Rgba.White);
         if (blank)
@@ -115,6 +123,7 @@ internal static class PlayHudBuilder
     private static GameObject LostLife(EngineScene scene, GameObject parent, string name, Vector2 at)
     {
         var marker = Ui.Box(scene, parent, name, at, new Vector2(48f, 48f), Palette.Accent, roundness: 1f);
+        marker.Transform.Anchor = Ui.BottomLeft;
         Icons.Cross(scene, marker, new Vector2(26f, 26f), 5f, Rgba.White);
         marker.SetActive(false);
         return marker;

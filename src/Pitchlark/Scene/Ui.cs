@@ -10,6 +10,13 @@ internal static class Ui
 {
     public static readonly Vector2 ScreenSize = new(1280f, 720f);
 
+    // The window edges a screen object can keep to (see Transform.Anchor).
+    public static readonly Vector2 Top = new(0f, -1f);
+    public static readonly Vector2 TopLeft = new(-1f, -1f);
+    public static readonly Vector2 TopRight = new(1f, -1f);
+    public static readonly Vector2 BottomLeft = new(-1f, 1f);
+    public static readonly Vector2 BottomRight = new(1f, 1f);
+
     public static GameObject Node(EngineScene scene, GameObject parent, string name, Vector2 centre, Vector2 size)
     {
         var node = scene.Create(name, parent);
