@@ -1,8 +1,8 @@
 using Microsoft.Extensions.Logging;
-using Pitchlark.Desktop.Rendering;
-using Pitchlark.Desktop.Services;
 using Pitchlark.Engine;
+using Pitchlark.Engine.Host;
 using Pitchlark.Engine.Input;
+using Pitchlark.Engine.Time;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
 using Raylib_cs;
@@ -10,16 +10,13 @@ using Raylib_cs;
 namespace Pitchlark.Desktop.Tour;
 
 /// <summary>
-/// Plays the real window as a scripted player: fixed steps of 1/60 s on a counted clock (so a seeded
-/// tour is the same on every machine), clicks and taps through the same input a person gives, and one
-/// drawn and saved frame per picture. Steps between pictures are not drawn, which keeps a tour fast.
+/// Plays the real window as a scripted player, through the same host loop as the game: one step a frame
+/// on a counted clock, clicks and taps queued as a person's would be, and one drawn and saved frame per
+/// picture.
 /// </summary>
-internal sealed class TourDriver(World world, FrameRenderer renderer, DesktopActivity activity, string folder, ILogger log)
+internal sealed class TourDriver(World world, TourWindow window, string folder, ILogger log)
 {
-    private const int StepsPerSecond = 60;
-
-    private readonly FrameInput _input = new();
-    private long _steps;
+    private readonly HostLoop _loop = new(world, window);
     private int _pictures;
 
     public World World => world;
@@ -31,19 +28,17 @@ internal sealed class TourDriver(World world, FrameRenderer renderer, DesktopAct
     {
         for (var i = 0; i < steps; i++)
         {
-            _steps++;
-            _input.Viewport = ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Viewport;
-            world.Frame((double)_steps / StepsPerSecond, _input);
-            _input.Clear();
+            window.Tick();
+            _loop.RunFrame();
         }
     }
 
-    public void RunSeconds(float seconds) => Step((int)MathF.Round(seconds * StepsPerSecond));
+    public void RunSeconds(float seconds) => Step((int)MathF.Round(seconds / (float)GameClock.StepSeconds));
 
     /// <summary>Steps until the condition holds; a tour that cannot reach a screen stops with the reason.</summary>
     public void RunUntil(Func<bool> condition, float maxSeconds, string what)
     {
-        var limit = (int)(maxSeconds * StepsPerSecond);
+        var limit = (int)(maxSeconds / GameClock.StepSeconds);
         for (var i = 0; !condition(); i++)
         {
             if (i >= limit)
@@ -58,17 +53,17 @@ internal sealed class TourDriver(World world, FrameRenderer renderer, DesktopAct
     /// <summary>A tap where no screen element is (the keyboard's tap key), taken in the next step.</summary>
     public void Tap()
     {
-        _input.TapKeyPressed = true;
+        _loop.Input.Key(InputKey.Tap);
         Step();
     }
 
     public void Back()
     {
-        _input.BackPressed = true;
+        _loop.Input.Key(InputKey.Back);
         Step();
     }
 
-    /// <summary>Clicks a button by its path, at the middle of where it is drawn.</summary>
+    /// <summary>Clicks a button by its path, at the middle of where it is drawn: pressed in one step, let go in the next.</summary>
     public void Click(string path)
     {
         var target = ObjectPath.Find(world.Scene, path);
@@ -79,30 +74,22 @@ internal sealed class TourDriver(World world, FrameRenderer renderer, DesktopAct
             throw new TourException($"'{path}' is not on the screen");
         }
 
-        _input.PointerPressed = true;
-        _input.PointerHeld = true;
-        _input.PointerPosition = item.Center;
+        _loop.Input.PointerDown(item.Center);
         Step();
-        _input.PointerHeld = false;
+        _loop.Input.PointerUp(item.Center);
         Step();
     }
 
     public GameObject Find(string path) => ObjectPath.Find(world.Scene, path);
 
-    /// <summary>Draws the world as it stands and saves it as the next numbered picture.</summary>
+    /// <summary>Draws the world as the next step leaves it and saves it as the next numbered picture.</summary>
     public void Picture(string name)
     {
         _pictures++;
         var path = Path.Combine(folder, $"{_pictures:00}-{name}.png");
-        Raylib.BeginDrawing();
-        renderer.Draw(world, (double)_steps / StepsPerSecond);
-        activity.DrawNotice(renderer.Text);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var saved = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        Raylib.EndDrawing();
-        if (!saved)
+        window.TakePicture(path);
+        Step();
+        if (!window.Saved)
         {
             throw new TourException($"could not save {path}");
         }
@@ -121,4 +108,3 @@ internal sealed class TourDriver(World world, FrameRenderer renderer, DesktopAct
         }
     }
 }
-

@@ -68,11 +68,12 @@ internal sealed class TourHost(ILoggerFactory loggers)
         {
             var activity = new DesktopActivity(loggers.CreateLogger("Pitchlark.Activity"));
             using var photoPicker = new DesktopPhotoPicker(loggers.CreateLogger("Pitchlark.Photos"));
+            var platform = new DesktopPlatform(offline: true, data.FullName, loggers.CreateLogger("Pitchlark.Platform"));
             var services = new EngineServices
             {
                 PhotoPicker = photoPicker,
                 Permissions = new DesktopPermissions(),
-                Platform = new TourPlatform(new DesktopPlatform(offline: true, data.FullName, loggers.CreateLogger("Pitchlark.Platform"))),
+                Platform = new TourPlatform(platform),
                 Audio = audio,
                 Store = store,
                 LoggerFactory = loggers,
@@ -81,7 +82,10 @@ internal sealed class TourHost(ILoggerFactory loggers)
             };
             // The game's own defaults, whatever the installation sets: no service address, the same adverts.
             var world = PitchlarkGame.Start(services, new GameSettings());
-            var driver = new TourDriver(world, renderer, activity, pictures, _log);
+            photoPicker.Deliver = world.DeliverPhoto;
+            activity.ShowNotice = world.ShowNotice;
+            platform.GameThread = world.Post;
+            var driver = new TourDriver(world, new TourWindow(renderer), pictures, _log);
             driver.Resize(width, height);
             new TourScript(driver).Run();
             driver.Resize(Sizes[0].Width, Sizes[0].Height);

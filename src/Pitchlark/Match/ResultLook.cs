@@ -11,7 +11,7 @@ namespace Pitchlark.Match;
 /// the emblem, how dark the view behind is (a win leaves the fireworks showing), and the entrance. It
 /// reads the runs the screen was filled with and changes nothing of the result itself.
 /// </summary>
-public sealed class ResultLook : Component
+public sealed class ResultLook : Component, ILateStep
 {
     public const string WinTitle = "You win!";
     public const string TieTitle = "It's a tie";
@@ -30,7 +30,7 @@ public sealed class ResultLook : Component
     /// <summary>How the shown match went: 1 won, 0 tied, -1 lost.</summary>
     public int Outcome { get; private set; }
 
-    protected override void OnLateUpdate()
+    void ILateStep.OnLateUpdate()
     {
         var open = screen.Transform.LocalScale.X != 0f;
         if (open && !_open)

@@ -4,7 +4,7 @@ using Pitchlark.Engine.Scenes;
 namespace Pitchlark.Play;
 
 /// <summary>Keeps a disc on the ground under an object, smaller the higher it flies, and gone while the object is hidden.</summary>
-public sealed class GroundShadow : Component
+public sealed class GroundShadow : Component, ILateStep
 {
     /// <summary>Just above the dirt of the home circle, the highest ground the ball flies over.</summary>
     private const float GroundY = 0.05f;
@@ -12,7 +12,7 @@ public sealed class GroundShadow : Component
     public Transform Caster = null!;
     public GameObject Disc = null!;
 
-    protected override void OnLateUpdate()
+    void ILateStep.OnLateUpdate()
     {
         var shown = Caster.GameObject.ActiveInHierarchy && Caster.LossyScale.X > 0f;
         Disc.SetActive(shown);

@@ -8,7 +8,7 @@ namespace Pitchlark.Play;
 /// the zone, came after it had passed, was up while it crossed the zone but no window caught it, or never
 /// came. It only watches the pitch; no outcome depends on it.
 /// </summary>
-public sealed class StrikeWord : Component
+public sealed class StrikeWord : Component, ILateStep
 {
     public const string TooEarly = "Too early";
     public const string TooLate = "Too late";
@@ -23,7 +23,7 @@ public sealed class StrikeWord : Component
     private bool _swungInZone;
     private bool _strikeShown;
 
-    protected override void OnLateUpdate()
+    void ILateStep.OnLateUpdate()
     {
         if (Ball_Controller.throwball && !_inFlight)
         {

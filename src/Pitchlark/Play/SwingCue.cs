@@ -8,7 +8,7 @@ namespace Pitchlark.Play;
 /// judgement forward from where they stand, without touching either: a tap in the next step raises the
 /// swing flag for the batsman's window, and the first judged position inside a window of this ball wins.
 /// </summary>
-public sealed class SwingCue : Component
+public sealed class SwingCue : Component, ILateStep
 {
     /// <summary>How long a tap keeps the swing flag up, in seconds of real time (the batsman's window).</summary>
     public const float SwingWindow = 0.3f;
@@ -21,7 +21,7 @@ public sealed class SwingCue : Component
     /// <summary>A tap in the next step would score.</summary>
     public bool TapCounts { get; private set; }
 
-    protected override void OnLateUpdate()
+    void ILateStep.OnLateUpdate()
     {
         TapCounts = Ball_Controller.throwball && TapWouldScore();
         ring.Material = TapCounts ? Counting : Idle;

@@ -4,6 +4,7 @@ using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Screen;
 using Pitchlark.Ads;
 using Pitchlark.Play;
+using Pitchlark.Testing;
 
 namespace Pitchlark.Tests.Play;
 

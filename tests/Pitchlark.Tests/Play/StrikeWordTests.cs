@@ -1,5 +1,6 @@
 using Pitchlark.Engine.Screen;
 using Pitchlark.Play;
+using Pitchlark.Testing;
 
 namespace Pitchlark.Tests.Play;
 

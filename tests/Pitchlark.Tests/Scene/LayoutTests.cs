@@ -2,7 +2,6 @@ using System.Numerics;
 using Pitchlark.Play;
 using Pitchlark.Testing;
 using Pitchlark.Tests.Match;
-using Pitchlark.Tests.Play;
 
 namespace Pitchlark.Tests.Scene;
 
