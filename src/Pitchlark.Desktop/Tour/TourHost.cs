@@ -84,6 +84,7 @@ internal sealed class TourHost(ILoggerFactory loggers)
             var world = PitchlarkGame.Start(services, new GameSettings());
             photoPicker.Deliver = world.DeliverPhoto;
             activity.ShowNotice = world.ShowNotice;
+            activity.GameThread = world.Post;
             platform.GameThread = world.Post;
             var driver = new TourDriver(world, new TourWindow(renderer), pictures, _log);
             driver.Resize(width, height);

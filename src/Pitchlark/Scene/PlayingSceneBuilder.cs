@@ -92,12 +92,16 @@ internal static class PlayingSceneBuilder
         BuildNoticeBoard(scene, canvas);
     }
 
-    /// <summary>The device's short notices, at the foot of the screen over everything but the promo.</summary>
+    /// <summary>
+    /// The device's short notices, over everything but the promo: at the foot of the screen under the
+    /// opponent list, clear of the home screen's buttons, and kept to the window's bottom edge.
+    /// </summary>
     private static void BuildNoticeBoard(EngineScene scene, GameObject canvas)
     {
         var board = scene.Create("NoticeBoard").AddComponent<NoticeBoard>();
-        var notice = Ui.Pill(scene, canvas, "Notice", new Vector2(640f, 636f), new Vector2(560f, 60f), Palette.Ink.WithAlpha(230), "", 26f, Palette.PanelFill);
+        var notice = Ui.Pill(scene, canvas, "Notice", new Vector2(890f, 689f), new Vector2(600f, 50f), Palette.Ink.WithAlpha(230), "", 24f, Palette.PanelFill);
         notice.Layer = ScreenLayer.Prompts;
+        notice.Transform.Anchor = Ui.Bottom;
         board.Notice = notice;
         board.Fill = notice.Require<Picture>();
         board.Text = notice.Child("Text")!.Require<Label>();

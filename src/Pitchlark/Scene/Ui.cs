@@ -14,6 +14,7 @@ internal static class Ui
     public static readonly Vector2 Top = new(0f, -1f);
     public static readonly Vector2 TopLeft = new(-1f, -1f);
     public static readonly Vector2 TopRight = new(1f, -1f);
+    public static readonly Vector2 Bottom = new(0f, 1f);
     public static readonly Vector2 BottomLeft = new(-1f, 1f);
     public static readonly Vector2 BottomRight = new(1f, 1f);
 
