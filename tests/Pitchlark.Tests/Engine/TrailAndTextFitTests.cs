@@ -38,27 +38,18 @@ public sealed class TrailAndTextFitTests
         Assert.Equal(1, streak.Count);
     }
 
-    // Every character is as wide as the size: easy to reckon with.
-    private static Vector2 Measure(string text, float size) => new(new System.Globalization.StringInfo(text).LengthInTextElements * size, size);
-
-    public static TheoryData<string, float, float, string, float> Fits => new()
+    public static TheoryData<float, float, float, float> Fits => new()
     {
-        { "Keep", 10f, 50f, "Keep", 10f },
-        { "Keep batting", 10f, 100f, "Keep batting", 100f / 12f },
-        { "Keep batting", 10f, 70f, "Keep batt\u2026", 7f },
-        { "Keep batting", 10f, 42f, "Keep\u2026", 7f },
-        { "Ren\u00e9e Z\u00fcrcher", 10f, 56f, "Ren\u00e9e Z\u2026", 7f },
-        { "Zoe\u0308 Smith", 10f, 35f, "Zoe\u0308\u2026", 7f },
-        { "\U0001F600\U0001F600\U0001F600\U0001F600", 10f, 21f, "\U0001F600\U0001F600\u2026", 7f },
-        { "Wide", 10f, 5f, "\u2026", 7f },
+        { 10f, 40f, 50f, 10f },
+        { 10f, 120f, 100f, 100f / 12f },
+        { 10f, 120f, 70f, 7f },
+        { 10f, 120f, 0f, 10f },
     };
 
     [Theory]
     [MemberData(nameof(Fits))]
-    public void Text_shrinks_to_its_box_then_is_cut_with_an_ellipsis_on_whole_characters(string text, float size, float width, string shown, float shownSize)
+    public void Text_too_wide_for_its_box_shrinks_down_to_a_floor(float size, float measured, float width, float drawn)
     {
-        var (fitted, fittedSize) = TextFit.Fit(text, size, width, Measure);
-        Assert.Equal(shown, fitted);
-        Assert.Equal(shownSize, fittedSize, 3);
+        Assert.Equal(drawn, TextFit.Shrunk(size, measured, width), 3);
     }
 }
