@@ -105,5 +105,5 @@ internal sealed class TourBatter(TourDriver driver)
 
     private HitWindow WindowAt(float z) => Play.GoldenBall ? HitWindows.Golden(z) : HitWindows.Normal(z);
 
-    private float NextZ(int steps) => FlightAhead.Position(Play, driver.World.Physics.Gravity.Y, driver.World.Clock.DeltaTime, steps).Z;
+    private float NextZ(int steps) => FlightAhead.After(Play, driver.World.Physics.Gravity.Y, driver.World.Clock.DeltaTime, steps).Z;
 }

@@ -40,9 +40,10 @@ public sealed class SwingCue : Component, ILateStep
         // The flag is judged in the tap's own step and in every later step until its wait has run out,
         // which is the first step with at least the window less a microsecond behind it.
         var judged = (int)Math.Ceiling((SwingWindow - 1e-6) / realDt);
+        var ahead = new FlightAhead(play, World.Physics.Gravity.Y, dt);
         for (var steps = 1; steps <= judged; steps++)
         {
-            var z = FlightAhead.Position(play, World.Physics.Gravity.Y, dt, steps).Z;
+            var z = ahead.Next().Z;
             var window = play.GoldenBall ? HitWindows.Golden(z) : HitWindows.Normal(z);
             if (window != HitWindow.None)
             {

@@ -74,6 +74,9 @@ internal static class HomeScreenBuilder
         var animator = dots.AddComponent<Animator>();
         animator.UsesRealTime = true;
         animator.Always(clip);
+        var whileOpen = dots.AddComponent<AnimatesWhileOpen>();
+        whileOpen.Animator = animator;
+        whileOpen.Popup = cover;
     }
 
     private static void BuildPlayerCard(EngineScene scene, GameObject home, DashBoard dash, ProfileManager profile, UIManager ui)

@@ -55,7 +55,11 @@ internal static class PlayingSceneBuilder
         // The ad manager starts before the play controller, which asks it for a video in its own start-up.
         var ads = AdvertBuilder.Build(scene, canvas, settings);
         var effects = scene.Create("PlayEffects").AddComponent<test>();
+        // A home run or passing the opponent: one big burst and a short spray, as light as a step can afford.
         effects.Firework = PlayFieldBuilder.Fireworks(scene, effects.GameObject, "Firework", PlayFieldBuilder.FireworksOverInfield);
+        effects.Firework.Burst = 120;
+        effects.Firework.Rate = 25f;
+        effects.Firework.Duration = 1.2f;
         var play = PlayFieldBuilder.Build(scene);
 
         var sounds = scene.Create("SoundManager");
