@@ -8,8 +8,10 @@ namespace Pitchlark.Match;
 
 /// <summary>
 /// Dresses the result screen for the way the match went, each time it opens: a title and its colour,
-/// the emblem, how dark the view behind is (a win leaves the fireworks showing), and the entrance. It
-/// reads the runs the screen was filled with and changes nothing of the result itself.
+/// the emblem, how dark the view behind is (a win leaves the fireworks showing), and the entrance, which
+/// repeats over the view what the play screen's central message says at that moment ("THE GAME!" when
+/// the innings ran out, nothing when the offer was declined). It reads the runs the screen was filled
+/// with and changes nothing of the result itself.
 /// </summary>
 public sealed class ResultLook : Component, ILateStep
 {
@@ -24,6 +26,10 @@ public sealed class ResultLook : Component, ILateStep
     public GameObject TieEmblem = null!;
     public GameObject LossEmblem = null!;
     public Animator Entrance = null!;
+    public Label Finale = null!;
+
+    /// <summary>The play screen's central message, which opens under the result screen's shade.</summary>
+    public Label Said = null!;
 
     private bool _open;
 
@@ -55,6 +61,7 @@ public sealed class ResultLook : Component, ILateStep
         WinEmblem.SetActive(Outcome > 0);
         TieEmblem.SetActive(Outcome == 0);
         LossEmblem.SetActive(Outcome < 0);
+        Finale.Text = Said.Text;
         Entrance.SetBool("enter", false);
         Entrance.SetBool("enter", true);
     }

@@ -64,7 +64,7 @@ internal static class MatchScreensBuilder
         look.LossEmblem = Emblems.Versus(scene, panel, new Vector2(0f, -40f));
 
         // The entrance: the innings' last word, over the play screen's own, then the panel rises into place.
-        var finale = Ui.Text(scene, popup, "Finale", new Vector2(0f, -60f), new Vector2(1100f, 120f), "THE GAME!", 96f, Palette.Gold);
+        var finale = Ui.Text(scene, popup, "Finale", new Vector2(0f, -60f), new Vector2(1100f, 120f), "", 96f, Palette.Gold);
         finale.Shadow = true;
         finale.GameObject.SetActive(false);
         var entrance = popup.AddComponent<Animator>();
@@ -75,6 +75,7 @@ internal static class MatchScreensBuilder
             .Move(finale.GameObject, (0f, new Vector3(0f, -60f, 0f)), (0.9f, new Vector3(0f, -60f, 0f)), (1.3f, new Vector3(0f, -320f, 0f)))
             .Move(panel, (0f, new Vector3(0f, 720f, 0f)), (0.8f, new Vector3(0f, 720f, 0f)), (1.15f, new Vector3(0f, -12f, 0f)), (1.3f, Vector3.Zero)));
         look.Entrance = entrance;
+        look.Finale = finale;
         return winner;
     }
 
@@ -96,8 +97,8 @@ internal static class MatchScreensBuilder
 
         var (prompt, panel) = Ui.Popup(scene, canvas, "HomeBtnPop", ScreenLayer.Prompts, new Vector2(560f, 320f), "Leave the match?");
         Ui.Text(scene, panel, "Body", new Vector2(0f, -20f), new Vector2(520f, 40f), "This innings will count as won or lost.", 26f, Palette.Muted);
-        Ui.Button(scene, panel, "Yes", new Vector2(-120f, 80f), new Vector2(200f, 72f), Palette.Accent, "Leave", () => ui.GoHome(prompt));
-        Ui.Button(scene, panel, "No", new Vector2(120f, 80f), new Vector2(200f, 72f), Palette.Ink, "Keep batting", () => ui.EPNoClick(prompt));
+        Ui.Button(scene, panel, "Yes", new Vector2(-125f, 80f), new Vector2(220f, 72f), Palette.Accent, "Leave", () => ui.GoHome(prompt));
+        Ui.Button(scene, panel, "No", new Vector2(125f, 80f), new Vector2(220f, 72f), Palette.Ink, "Keep batting", () => ui.EPNoClick(prompt));
         ui.HomeBtnPop = prompt;
 
         manager.RoundImg = Ui.Pill(scene, hud, "RoundImg", new Vector2(-560f, -250f), new Vector2(150f, 44f), new Rgba(10, 16, 30, 190), "ROUND 1", 24f, Palette.Gold);

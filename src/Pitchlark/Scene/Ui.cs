@@ -61,7 +61,8 @@ internal static class Ui
         var node = Box(scene, parent, name, centre, size, fill, roundness: 0.5f);
         var button = node.AddComponent<Button>();
         button.OnClick = onClick;
-        Text(scene, node, "Text", Vector2.Zero, size, caption, size.Y * 0.45f, captionColor ?? Rgba.White);
+        // The caption keeps clear of the rounded ends, shrinking if it must.
+        Text(scene, node, "Text", Vector2.Zero, size - new Vector2(MathF.Min(size.Y * 0.5f, 36f), 0f), caption, size.Y * 0.45f, captionColor ?? Rgba.White);
         return button;
     }
 

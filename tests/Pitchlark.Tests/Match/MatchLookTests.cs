@@ -40,19 +40,21 @@ public sealed class MatchLookTests
         Assert.True(playScreen.ActiveSelf);
     }
 
-    public static TheoryData<int, string, bool> Outcomes => new()
+    public static TheoryData<int, string, bool, string> Outcomes => new()
     {
-        { 30, ResultLook.WinTitle, true },
-        { 12, ResultLook.TieTitle, false },
-        { 4, ResultLook.LossTitle, false },
+        { 30, ResultLook.WinTitle, true, "THE GAME!" },
+        { 12, ResultLook.TieTitle, false, "THE GAME!" },
+        { 4, ResultLook.LossTitle, false, "" },
     };
 
+    /// <summary>"THE GAME!" is the central message of an innings that ran out; a declined offer ends one without it.</summary>
     [Theory]
     [MemberData(nameof(Outcomes))]
-    public void The_result_screen_says_win_tie_or_loss_and_enters_with_the_innings_last_word(int runs, string title, bool trophy)
+    public void The_result_screen_says_win_tie_or_loss_and_enters_with_the_innings_last_word(int runs, string title, bool trophy, string said)
     {
         var driver = new MatchDriver();
         driver.PlayUntilFirstPitch();
+        driver.Play!.ScoreText.Text = said;
         driver.EndInnings(runs);
         driver.Host.Step();
 
@@ -60,7 +62,7 @@ public sealed class MatchLookTests
         Assert.Equal(trophy, driver.Host.Find("Trophy").ActiveSelf);
         var finale = driver.Host.Find<Label>("Finale");
         Assert.True(finale.GameObject.ActiveSelf);
-        Assert.Equal("THE GAME!", finale.Text);
+        Assert.Equal(said, finale.Text);
 
         // The rules' tags are untouched, and the panel is in place and clickable once the entrance is over.
         Assert.Equal(runs != 12, WinnerScreen.inst!.UserTag.ActiveSelf);
