@@ -232,7 +232,6 @@ internal sealed class TourScript(TourDriver driver)
             driver.RunSeconds(0.5f);
             Once("golden-popup");
             driver.Click("Get7");
-            driver.RunSeconds(0.2f);
             Once("bonus-7");
         }
 

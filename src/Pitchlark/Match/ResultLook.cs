@@ -62,7 +62,9 @@ public sealed class ResultLook : Component, ILateStep
         TieEmblem.SetActive(Outcome == 0);
         LossEmblem.SetActive(Outcome < 0);
         Finale.Text = Said.Text;
+        var flag = Finale.Text.Length > 0 ? "enter" : "enterQuiet";
         Entrance.SetBool("enter", false);
-        Entrance.SetBool("enter", true);
+        Entrance.SetBool("enterQuiet", false);
+        Entrance.SetBool(flag, true);
     }
 }

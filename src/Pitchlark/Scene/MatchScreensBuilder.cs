@@ -74,6 +74,10 @@ internal static class MatchScreensBuilder
             .Scale(finale.GameObject, (0f, new Vector3(0.6f)), (0.2f, new Vector3(1.25f)), (0.35f, new Vector3(1.15f)), (0.9f, new Vector3(1.15f)), (1.3f, new Vector3(0.6f)))
             .Move(finale.GameObject, (0f, new Vector3(0f, -60f, 0f)), (0.9f, new Vector3(0f, -60f, 0f)), (1.3f, new Vector3(0f, -320f, 0f)))
             .Move(panel, (0f, new Vector3(0f, 720f, 0f)), (0.8f, new Vector3(0f, 720f, 0f)), (1.15f, new Vector3(0f, -12f, 0f)), (1.3f, Vector3.Zero)));
+
+        // With no message to repeat, the panel rises at once.
+        entrance.Bind("enterQuiet", new AnimationClip("result entrance, quiet", 0.5f) { End = ClipEnd.Hold }
+            .Move(panel, (0f, new Vector3(0f, 720f, 0f)), (0.35f, new Vector3(0f, -12f, 0f)), (0.5f, Vector3.Zero)));
         look.Entrance = entrance;
         look.Finale = finale;
         return winner;

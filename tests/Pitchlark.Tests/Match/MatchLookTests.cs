@@ -61,7 +61,7 @@ public sealed class MatchLookTests
         Assert.Equal(title, driver.Host.Find<Label>("WinnerScreen/Panel/Title").Text);
         Assert.Equal(trophy, driver.Host.Find("Trophy").ActiveSelf);
         var finale = driver.Host.Find<Label>("Finale");
-        Assert.True(finale.GameObject.ActiveSelf);
+        Assert.Equal(said.Length > 0, finale.GameObject.ActiveSelf);
         Assert.Equal(said, finale.Text);
 
         // The rules' tags are untouched, and the panel is in place and clickable once the entrance is over.
