@@ -24,6 +24,9 @@ internal sealed class TourScript(TourDriver driver)
     // A just-missed swing needs a pitch that lands in a gap; the batter hits meanwhile, for so many pitches.
     private const int JustMissedTries = 12;
 
+    // Innings played for an exact tie before the tour gives up on picturing one.
+    private const int TieAttempts = 6;
+
     private readonly TourBatter _batter = new(driver);
     private readonly HashSet<string> _pictured = [];
     private int _justMissedTries;
@@ -113,41 +116,59 @@ internal sealed class TourScript(TourDriver driver)
         Result("win");
     }
 
-    /// <summary>A tie: exactly the opponent's best, with the pause panel and the leave prompt on the way.</summary>
+    /// <summary>
+    /// A tie: exactly the opponent's best, with the pause panel and the leave prompt on the way. Only some
+    /// pitches offer the small windows the last runs need, so an innings that misses the tie (a loss) is
+    /// pictured as the loss, and the rematch tries again.
+    /// </summary>
     private void Tie()
     {
-        driver.Click("WinnerScreen/Rematch");
-        var target = int.Parse(MatchMaking.inst!.HighScore.Text, CultureInfo.InvariantCulture);
-        driver.RunUntil(() => !ResultShown && Play.anim.GetBool("throw"), 40f, "the rematch's first wind-up");
-        driver.Click("PauseBtn");
-        driver.RunSeconds(0.3f);
-        driver.Picture("pause");
-        driver.Click("Pause_Panle/Leave");
-        driver.RunSeconds(0.3f);
-        driver.Picture("leave-prompt");
-        driver.Click("HomeBtnPop/No");
-        driver.Click("Pause_Panle/Resume");
-
-        while (!ResultShown)
+        for (var attempt = 0; attempt < TieAttempts && !_pictured.Contains("result-tie"); attempt++)
         {
-            if (Score < target && !(Play.HitCount == 5 || Play.GoldenBall))
+            driver.Click("WinnerScreen/Rematch");
+            var target = int.Parse(MatchMaking.inst!.HighScore.Text, CultureInfo.InvariantCulture);
+            driver.RunUntil(() => !ResultShown && Play.anim.GetBool("throw"), 40f, "the rematch's first wind-up");
+            if (!_pictured.Contains("pause"))
             {
-                Pitch(PitchPlan.Hit, HitWindow.None, target - Score);
-            }
-            else
-            {
-                Pitch(NextStrikePlan());
+                driver.Click("PauseBtn");
+                driver.RunSeconds(0.3f);
+                Once("pause");
+                driver.Click("Pause_Panle/Leave");
+                driver.RunSeconds(0.3f);
+                Once("leave-prompt");
+                driver.Click("HomeBtnPop/No");
+                driver.Click("Pause_Panle/Resume");
             }
 
-            Observe(watchVideo: false);
+            while (!ResultShown)
+            {
+                // A golden ball brings 7 at least: taken only while 7 more still fit, else let go by.
+                var golden = Play.HitCount == 5 || Play.GoldenBall;
+                if (Score < target && (!golden || target - Score >= 7))
+                {
+                    Pitch(PitchPlan.Hit, HitWindow.None, target - Score);
+                }
+                else
+                {
+                    Pitch(Score < target ? PitchPlan.NoSwing : NextStrikePlan());
+                }
+
+                // Short of the target at the last strike, the video buys the life to get there.
+                Observe(watchVideo: Score < target);
+            }
+
+            Result(Score == target ? "tie" : "loss");
         }
-
-        Result("tie");
     }
 
-    /// <summary>A loss: the try phase's hit, then two strikes and the offer declined.</summary>
+    /// <summary>A loss, unless a missed tie gave one: the try phase's hit, then two strikes and the offer declined.</summary>
     private void Loss()
     {
+        if (_pictured.Contains("result-loss"))
+        {
+            return;
+        }
+
         driver.Click("WinnerScreen/Rematch");
         driver.RunUntil(() => !ResultShown && Play.anim.GetBool("throw"), 40f, "the rematch's first wind-up");
         while (!ResultShown)
@@ -272,8 +293,8 @@ internal sealed class TourScript(TourDriver driver)
     {
         driver.RunUntil(() => ResultShown, 15f, "the result screen");
         driver.RunSeconds(0.4f);
-        driver.Picture("result-" + outcome + "-entrance");
+        Once("result-" + outcome + "-entrance");
         driver.RunSeconds(2f);
-        driver.Picture("result-" + outcome);
+        Once("result-" + outcome);
     }
 }

@@ -3,6 +3,7 @@ using Pitchlark.Engine.Animation;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
+using Pitchlark.Play;
 
 namespace Pitchlark.Match;
 
@@ -31,10 +32,11 @@ public sealed class ResultLook : Component, ILateStep
     /// <summary>The play screen's central message, which opens under the result screen's shade.</summary>
     public Label Said = null!;
 
-    private bool _open;
+    /// <summary>The innings' strikes by kind, and where the result screen shows them.</summary>
+    public StrikeWord Strikes = null!;
+    public Label StrikeCounts = null!;
 
-    /// <summary>How the shown match went: 1 won, 0 tied, -1 lost.</summary>
-    public int Outcome { get; private set; }
+    private bool _open;
 
     void ILateStep.OnLateUpdate()
     {
@@ -51,17 +53,18 @@ public sealed class ResultLook : Component, ILateStep
     {
         var runs = int.Parse(screen.UserScorevaluetxt.Text, CultureInfo.InvariantCulture);
         var best = int.Parse(screen.Op_highScorevaluetxt.Text, CultureInfo.InvariantCulture);
-        Outcome = Math.Sign(runs - best);
-        (Title.Text, Title.Color, Shade.Color) = Outcome switch
+        var outcome = Math.Sign(runs - best);
+        (Title.Text, Title.Color, Shade.Color) = outcome switch
         {
             > 0 => (WinTitle, new Rgba(214, 150, 0), new Rgba(12, 16, 28, 90)),
             0 => (TieTitle, new Rgba(70, 110, 170), new Rgba(12, 16, 28, 170)),
             _ => (LossTitle, new Rgba(110, 116, 132), new Rgba(8, 10, 18, 215)),
         };
-        WinEmblem.SetActive(Outcome > 0);
-        TieEmblem.SetActive(Outcome == 0);
-        LossEmblem.SetActive(Outcome < 0);
+        WinEmblem.SetActive(outcome > 0);
+        TieEmblem.SetActive(outcome == 0);
+        LossEmblem.SetActive(outcome < 0);
         Finale.Text = Said.Text;
+        StrikeCounts.Text = Strikes.Summary();
         var flag = Finale.Text.Length > 0 ? "enter" : "enterQuiet";
         Entrance.SetBool("enter", false);
         Entrance.SetBool("enterQuiet", false);

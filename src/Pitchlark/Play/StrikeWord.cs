@@ -6,7 +6,8 @@ namespace Pitchlark.Play;
 /// <summary>
 /// Says, beside the strike caption, why a pitch did not score: the tap ran out before the ball reached
 /// the zone, came after it had passed, was up while it crossed the zone but no window caught it, or never
-/// came. It only watches the pitch; no outcome depends on it.
+/// came. It only watches the pitch; no outcome depends on it. It also counts each kind over the innings,
+/// for the result screen.
 /// </summary>
 public sealed class StrikeWord : Component, ILateStep
 {
@@ -18,6 +19,9 @@ public sealed class StrikeWord : Component, ILateStep
     public Ball_Controller play = null!;
     public Label Word = null!;
 
+    private static readonly string[] Kinds = [TooEarly, TooLate, JustMissed, NoSwing];
+
+    private readonly int[] _counts = new int[Kinds.Length];
     private bool _inFlight;
     private bool _tapped;
     private bool _swungInZone;
@@ -27,9 +31,14 @@ public sealed class StrikeWord : Component, ILateStep
     {
         if (Ball_Controller.throwball && !_inFlight)
         {
-            // A new flight: the throw flag rises only at a launch; a tap lowers it again.
+            // A new flight: the throw flag rises only at a launch; a tap lowers it again. A flight of the
+            // try phase, which has no strikes, opens an innings.
             _tapped = false;
             _swungInZone = false;
+            if (play.trya)
+            {
+                Array.Clear(_counts);
+            }
         }
 
         _inFlight = Ball_Controller.throwball;
@@ -43,9 +52,25 @@ public sealed class StrikeWord : Component, ILateStep
         if (strike && !_strikeShown)
         {
             Word.Text = Classify();
+            _counts[Array.IndexOf(Kinds, Word.Text)]++;
         }
 
         _strikeShown = strike;
+    }
+
+    /// <summary>Strikes of a kind (one of the words above) in the innings so far.</summary>
+    public int CountOf(string kind) => _counts[Array.IndexOf(Kinds, kind)];
+
+    /// <summary>The innings' strikes by kind, as the result screen shows them.</summary>
+    public string Summary()
+    {
+        var parts = new string[Kinds.Length];
+        for (var i = 0; i < Kinds.Length; i++)
+        {
+            parts[i] = Kinds[i] + " " + _counts[i].ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return string.Join("   ", parts);
     }
 
     private string Classify()

@@ -28,7 +28,7 @@ public sealed class SwingCue : Component, ILateStep
     }
 
     /// <summary>Plays the judged steps of a tap made in the next step; false when the ball would pass first, or the flag drop before it arrives.</summary>
-    public bool TapWouldScore()
+    private bool TapWouldScore()
     {
         var dt = Time.DeltaTime;
         var realDt = Time.RealDeltaTime;

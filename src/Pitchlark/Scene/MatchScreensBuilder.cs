@@ -42,7 +42,7 @@ internal static class MatchScreensBuilder
 
     public static WinnerScreen BuildWinner(EngineScene scene, GameObject canvas, UIManager ui)
     {
-        var (popup, panel) = Ui.Popup(scene, canvas, "WinnerScreen", ScreenLayer.Popups, new Vector2(900f, 540f), "Match over");
+        var (popup, panel) = Ui.Popup(scene, canvas, "WinnerScreen", ScreenLayer.Popups, new Vector2(900f, 600f), "Match over");
         var winner = popup.AddComponent<WinnerScreen>();
         (winner.UserPic, winner.UserNametxt) = Player(scene, panel, "Player", -230f, Palette.SwitchOn, small: true);
         (winner.OpProfile, winner.Oppent_Nametxt) = Player(scene, panel, "Opponent", 230f, Palette.Accent, small: true);
@@ -52,8 +52,9 @@ internal static class MatchScreensBuilder
         winner.Op_highScorevaluetxt = Ui.Text(scene, panel, "Op_highScorevaluetxt", new Vector2(230f, 145f), new Vector2(300f, 56f), "0", 50f, Palette.Ink);
         winner.UserTag = Ui.Pill(scene, panel, "UserTag", new Vector2(-230f, -165f), new Vector2(200f, 52f), Palette.Gold, "", 30f, Palette.Ink);
         winner.OppentTag = Ui.Pill(scene, panel, "OppentTag", new Vector2(230f, -165f), new Vector2(200f, 52f), Palette.Gold, "", 30f, Palette.Ink);
-        Ui.Button(scene, panel, "Rematch", new Vector2(-120f, 220f), new Vector2(210f, 72f), Palette.Accent, "Rematch", winner.Rematch);
-        Ui.Button(scene, panel, "Home", new Vector2(120f, 220f), new Vector2(210f, 72f), Palette.Ink, "Home", () => ui.ClosePopWinning(popup));
+        var strikeCounts = Ui.Text(scene, panel, "StrikeCounts", new Vector2(0f, 197f), new Vector2(820f, 30f), "", 22f, Palette.Muted);
+        Ui.Button(scene, panel, "Rematch", new Vector2(-120f, 250f), new Vector2(210f, 72f), Palette.Accent, "Rematch", winner.Rematch);
+        Ui.Button(scene, panel, "Home", new Vector2(120f, 250f), new Vector2(210f, 72f), Palette.Ink, "Home", () => ui.ClosePopWinning(popup));
 
         var look = popup.AddComponent<ResultLook>();
         look.screen = winner;
@@ -80,6 +81,7 @@ internal static class MatchScreensBuilder
             .Move(panel, (0f, new Vector3(0f, 720f, 0f)), (0.35f, new Vector3(0f, -12f, 0f)), (0.5f, Vector3.Zero)));
         look.Entrance = entrance;
         look.Finale = finale;
+        look.StrikeCounts = strikeCounts;
         return winner;
     }
 

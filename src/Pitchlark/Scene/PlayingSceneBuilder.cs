@@ -86,7 +86,9 @@ internal static class PlayingSceneBuilder
         MatchScreensBuilder.BuildPlayScreens(scene, canvas, manager, ui, profile, play.GameUIPanel);
         MatchScreensBuilder.BuildVersus(scene, canvas, matchMaking, manager);
         playScreen.Versus = manager.matchmaking;
-        MatchScreensBuilder.BuildWinner(scene, canvas, ui).GameObject.Require<ResultLook>().Said = play.ScoreText;
+        var resultLook = MatchScreensBuilder.BuildWinner(scene, canvas, ui).GameObject.Require<ResultLook>();
+        resultLook.Said = play.ScoreText;
+        resultLook.Strikes = play.GameObject.Require<StrikeWord>();
         ProfileScreensBuilder.BuildProfile(scene, canvas, profile, ui);
         ProfileScreensBuilder.BuildPictureChooser(scene, canvas, ui, bridge);
         ProfileScreensBuilder.BuildAvatarList(scene, canvas, ui, profile, PortraitPainter.AvatarCount);

@@ -41,6 +41,20 @@ public sealed class StrikeWordTests
     }
 
     [Fact]
+    public void The_result_screen_counts_the_innings_strikes_by_kind()
+    {
+        var driver = new InningsDriver(opponentHighScore: 50, new GameHostOptions { NetworkUp = true, Settings = { AdFill = 0f } });
+        driver.LeaveTryPhase();
+        Strike(driver, Swing.None);
+        driver.Host.RunUntil(() => !driver.Play.animscore.GetBool("strike") && Ball_Controller.throwball, 15f);
+        Strike(driver, Swing.RightAfterRelease);
+        driver.Host.RunUntil(() => Pitchlark.Match.WinnerScreen.inst!.Transform.LocalScale.X != 0f, 15f);
+        driver.Host.Step();
+
+        Assert.Equal("Too early 1   Too late 0   Just missed 0   No swing 1", driver.Host.Find<Label>("StrikeCounts").Text);
+    }
+
+    [Fact]
     public void The_try_phase_shows_no_word()
     {
         var driver = new InningsDriver(opponentHighScore: 50);
