@@ -22,6 +22,9 @@ internal sealed class LaunchOptions
     /// <summary>Draws as fast as the machine can instead of at the target frame rate, to measure what a frame costs.</summary>
     public bool NoFrameCap { get; private set; }
 
+    /// <summary>Folder the screenshot tour writes its pictures into; null plays the game.</summary>
+    public string? TourFolder { get; private set; }
+
     /// <summary>Settings given on the command line, by their setting key.</summary>
     public Dictionary<string, string?> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
 
@@ -39,6 +42,8 @@ internal sealed class LaunchOptions
           --seed N           fixed random numbers, for a repeatable game
           --verbose          write every log line to the console, not only the warnings
           --no-frame-cap     draw as fast as possible instead of at the target frame rate
+          --tour DIR         play through every screen with a seeded script and save one PNG
+                             of each into DIR/1280x720 and DIR/1920x1080, then exit
           --help             show this help and exit
 
         Settings (appsettings.json beside the program, then environment variables
@@ -118,6 +123,14 @@ internal sealed class LaunchOptions
                     }
 
                     options.ScreenshotPath = fullPath;
+                    break;
+                case "--tour":
+                    if (!TakeValue(args, ref i, name, inlineValue, out var tour, out error))
+                    {
+                        return null;
+                    }
+
+                    options.TourFolder = Path.GetFullPath(tour);
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, name, inlineValue, out var folder, out error))

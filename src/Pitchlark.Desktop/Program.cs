@@ -80,6 +80,11 @@ else if (folderLock is null)
 
 try
 {
+    if (options.TourFolder is { } tour)
+    {
+        return new Pitchlark.Desktop.Tour.TourHost(loggers).Run(tour, options.Seed ?? 1);
+    }
+
     return new DesktopHost(new HostOptions(options.Frames, options.ScreenshotPath, options.NoFrameCap), loggers)
         .Run(settings, dataFolder, usable, options.Seed);
 }

@@ -79,6 +79,7 @@ internal sealed class DesktopHost
             var world = PitchlarkGame.Start(services, settings.Game);
             photoPicker.Deliver = world.DeliverPhoto;
             activity.ShowNotice = world.ShowNotice;
+            activity.GameThread = world.Post;
             platform.GameThread = world.Post;
             using var rawButtons = RawButtonEvents.TryOpen();
             var window = new DesktopWindow(_options, renderer, rawButtons, _log);

@@ -20,6 +20,7 @@ internal sealed class InputReader(RawButtonEvents? raw)
     {
         var position = fit.ToReference(Raylib.GetMousePosition());
         input.PointerPosition = position;
+        input.Viewport = fit.Viewport;
         if (raw is not null)
         {
             ReadRawButton(input, position);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pitchlark.Engine.Screen;
 
 namespace Pitchlark.Desktop.Rendering;
 
@@ -8,7 +9,7 @@ namespace Pitchlark.Desktop.Rendering;
 /// </summary>
 internal readonly record struct ScreenFit(float Scale, Vector2 Offset, Vector2 Window)
 {
-    public static readonly Vector2 Reference = new(1280f, 720f);
+    public static readonly Vector2 Reference = ScreenList.Reference;
 
     public static ScreenFit For(float windowWidth, float windowHeight)
     {
@@ -20,4 +21,7 @@ internal readonly record struct ScreenFit(float Scale, Vector2 Offset, Vector2 W
     public Vector2 ToWindow(Vector2 reference) => (reference * Scale) + Offset;
 
     public Vector2 ToReference(Vector2 window) => (window - Offset) / Scale;
+
+    /// <summary>How much of the reference plane the window shows, in reference pixels.</summary>
+    public Vector2 Viewport => Window / Scale;
 }

@@ -154,13 +154,20 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
 
     private void DrawLabel(Label label, Vector2 centre, Vector2 size, float scale)
     {
-        if (label.Text.Length == 0 || label.Color.A == 0)
+        var shown = label.Shown;
+        if (shown.Length == 0 || label.Color.A == 0)
         {
             return;
         }
 
         var fontSize = label.FontSize * scale;
-        var shown = text.Fit(label.Text, fontSize, size.X, keepEnd: false);
+        if (shown.Length <= TextFit.ShrinkLimit)
+        {
+            // Too wide for its box: smaller type, down to a floor; what still does not fit is cut.
+            fontSize = TextFit.Shrunk(fontSize, text.Measure(shown, fontSize).X, size.X);
+        }
+
+        shown = text.Fit(shown, fontSize, size.X, keepEnd: false);
         var measured = text.Measure(shown, fontSize);
         var x = label.Align switch
         {

@@ -28,15 +28,20 @@ internal sealed class TextCache
 
         var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
         Encoding.UTF8.GetBytes(text, bytes);
-        entry = new Entry(bytes);
+        entry = new Entry(text, bytes);
         _entries[text] = entry;
         return entry;
     }
 
-    /// <summary>One text: its bytes for raylib and its width per font, measured on first use.</summary>
-    internal sealed class Entry(byte[] utf8)
+    /// <summary>One text: its bytes for raylib, its width per font size measured on first use, and its runs by font.</summary>
+    internal sealed class Entry(string text, byte[] utf8)
     {
+        public string Text { get; } = text;
+
         public byte[] Utf8 { get; } = utf8;
+
+        /// <summary>Per font size: the text's runs by font, empty when the first font draws it whole; null until split.</summary>
+        public List<TextRun>?[] Runs { get; } = [null, null];
 
         /// <summary>Width at each font's own size, in pixels; negative until measured.</summary>
         public float[] Widths { get; } = [-1f, -1f];

@@ -8,29 +8,19 @@ using Raylib_cs;
 namespace Pitchlark.Desktop.Rendering;
 
 /// <summary>
-/// Draws and measures text with a system TrueType font rasterised at two sizes (the nearer one is
-/// scaled, so small and large type both stay sharp), falling back to raylib's own font.
+/// Draws and measures text through a chain of system TrueType fonts rasterised at two sizes (the nearer one
+/// is scaled, so small and large type both stay sharp), falling back to raylib's own font when none is
+/// installed. A text the first font draws whole is drawn in one call; a text with characters from other
+/// fonts is drawn run by run, and a character no font has is a box, never a question mark.
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
-    private static readonly string[] Candidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation2/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
-        "/usr/share/fonts/noto/NotoSans-Bold.ttf",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
-        "C:\\Windows\\Fonts\\segoeuib.ttf",
-        "C:\\Windows\\Fonts\\arialbd.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        "/Library/Fonts/Arial Bold.ttf",
-    ];
+    // Sizes the fonts are rasterised at: text up to the first is drawn from it, larger text from the second.
+    private static readonly int[] Sizes = [40, 96];
+
+    // A character no font has: a box of this share of the size, with this advance.
+    private const float BoxWidth = 0.5f;
+    private const float BoxAdvance = 0.62f;
 
     private const string Ellipsis = "\u2026";
 
@@ -40,72 +30,30 @@ internal sealed unsafe class TextRenderer : IDisposable
     // Cuts kept at most; past this many (texts that keep changing) the table starts over.
     private const int FitLimit = 256;
 
-    // Sizes the font is rasterised at: text up to the first is drawn from it, larger text from the second.
-    private static readonly int[] Sizes = [40, 96];
-
-    private readonly Font[] _fonts = new Font[Sizes.Length];
-    private readonly bool _ownFonts;
+    private readonly FontChain _chain;
     private readonly TextCache _cache = new();
     private readonly Dictionary<FitKey, string> _fits = [];
 
     public TextRenderer(ILogger log)
     {
-        var codepoints = Codepoints();
-        foreach (var path in Candidates)
+        _chain = new FontChain(Sizes, path => log.LogDebug($"Text font: {path}"));
+        if (_chain.Count == 0)
         {
-            if (!File.Exists(path))
-            {
-                continue;
-            }
-
-            var loaded = true;
-            for (var i = 0; i < Sizes.Length; i++)
-            {
-                _fonts[i] = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
-                loaded &= Raylib.IsFontValid(_fonts[i]) && _fonts[i].Texture.Id != Raylib.GetFontDefault().Texture.Id;
-            }
-
-            if (loaded)
-            {
-                for (var i = 0; i < _fonts.Length; i++)
-                {
-                    // Mipmaps keep type drawn well below its rasterised size from shimmering.
-                    var texture = _fonts[i].Texture;
-                    Raylib.GenTextureMipmaps(&texture);
-                    Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                    _fonts[i].Texture = texture;
-                }
-
-                _ownFonts = true;
-                log.LogDebug($"Text font: {path}");
-                return;
-            }
-
-            Unload();
-        }
-
-        log.LogWarning("No TrueType font found in the usual places; text uses raylib's built-in font.");
-        for (var i = 0; i < _fonts.Length; i++)
-        {
-            _fonts[i] = Raylib.GetFontDefault();
+            log.LogWarning("No TrueType font found in the usual places; text uses raylib's built-in font.");
         }
     }
 
     /// <summary>Width and height of a text at a size, in pixels.</summary>
     public Vector2 Measure(string text, float size)
     {
-        var index = FontIndex(size);
+        var index = SizeIndex(size);
         var entry = _cache.Get(text);
         if (entry.Widths[index] < 0f)
         {
-            var font = _fonts[index];
-            fixed (byte* utf8 = entry.Utf8)
-            {
-                entry.Widths[index] = Raylib.MeasureTextEx(font, (sbyte*)utf8, font.BaseSize, Spacing(index, font.BaseSize)).X;
-            }
+            entry.Widths[index] = MeasureAtBase(entry, index);
         }
 
-        return new Vector2(entry.Widths[index] * size / _fonts[index].BaseSize, size);
+        return new Vector2(entry.Widths[index] * size / Sizes[index], size);
     }
 
     /// <summary>
@@ -142,40 +90,60 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>Draws a text with its top-left corner at a window position.</summary>
     public void Draw(string text, Vector2 topLeft, float size, Color color)
     {
-        var index = FontIndex(size);
+        var index = SizeIndex(size);
         var entry = _cache.Get(text);
-        fixed (byte* utf8 = entry.Utf8)
+        if (_chain.Count == 0)
         {
-            Raylib.DrawTextEx(_fonts[index], (sbyte*)utf8, topLeft, size, Spacing(index, size), color);
+            fixed (byte* utf8 = entry.Utf8)
+            {
+                Raylib.DrawTextEx(Raylib.GetFontDefault(), (sbyte*)utf8, topLeft, size, size / 10f, color);
+            }
+
+            return;
+        }
+
+        var runs = RunsOf(entry, text, index);
+        if (runs is null)
+        {
+            fixed (byte* utf8 = entry.Utf8)
+            {
+                Raylib.DrawTextEx(_chain.Font(0, index), (sbyte*)utf8, topLeft, size, 0f, color);
+            }
+
+            return;
+        }
+
+        var x = topLeft.X;
+        foreach (var run in runs)
+        {
+            if (run.Font == FontChain.Missing)
+            {
+                for (var i = 0; i < run.Characters; i++)
+                {
+                    var box = new Rectangle(x + (size * (BoxAdvance - BoxWidth) / 2f), topLeft.Y + (size * 0.2f), size * BoxWidth, size * 0.66f);
+                    Raylib.DrawRectangleLinesEx(box, MathF.Max(1f, size / 14f), color);
+                    x += size * BoxAdvance;
+                }
+
+                continue;
+            }
+
+            var font = _chain.Font(run.Font, run.Size);
+            fixed (byte* utf8 = run.Utf8)
+            {
+                Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(x, topLeft.Y), size, 0f, color);
+                x += Raylib.MeasureTextEx(font, (sbyte*)utf8, size, 0f).X;
+            }
         }
     }
 
-    public void Dispose() => Unload();
-
-    private static int[] Codepoints()
-    {
-        var codepoints = new List<int>();
-        for (var c = 0x20; c <= 0x7E; c++)
-        {
-            codepoints.Add(c);
-        }
-
-        // Latin-1 and Latin Extended-A cover the names players type in most European languages.
-        for (var c = 0xA0; c <= 0x17F; c++)
-        {
-            codepoints.Add(c);
-        }
-
-        codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192, 0x2605, 0x2713, 0x00D7]);
-        return [.. codepoints.Distinct()];
-    }
+    public void Dispose() => _chain.Dispose();
 
     private string Cut(string text, float size, float width, bool keepEnd)
     {
-        var index = FontIndex(size);
-        var font = _fonts[index];
-        var scale = size / font.BaseSize;
-        var spacing = Spacing(index, size);
+        var index = SizeIndex(size);
+        var scale = size / Sizes[index];
+        var spacing = _chain.Count == 0 ? size / 10f : 0f;
         var room = width - Measure(Ellipsis, size).X - spacing;
 
         // Walks from the kept end until the text no longer fits the box, noting where the ellipsis must go.
@@ -186,7 +154,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         while (rest.Length > 0 && used <= width)
         {
             var status = keepEnd ? Rune.DecodeLastFromUtf16(rest, out var rune, out var length) : Rune.DecodeFromUtf16(rest, out rune, out length);
-            used += (Advance(font, status == OperationStatus.Done ? rune.Value : '?') * scale) + spacing;
+            used += (Advance(status == OperationStatus.Done ? rune.Value : 0xFFFD, index) * scale) + spacing;
             if (kept < 0 && used > room)
             {
                 kept = walked;
@@ -204,31 +172,120 @@ internal sealed unsafe class TextRenderer : IDisposable
         return keepEnd ? Ellipsis + text[^kept..] : text[..kept] + Ellipsis;
     }
 
-    // What raylib advances the pen by for a letter, in the font's own pixels; letters it lacks draw as '?'.
-    private static float Advance(Font font, int codepoint)
+    /// <summary>How far the pen moves for a character at a size's own pixels: from the font that draws it, or a box's.</summary>
+    private float Advance(int codepoint, int index)
+    {
+        if (_chain.Count == 0)
+        {
+            return GlyphAdvance(Raylib.GetFontDefault(), codepoint) * Sizes[index] / Raylib.GetFontDefault().BaseSize;
+        }
+
+        var (font, size) = Where(codepoint, index);
+        if (font == FontChain.Missing)
+        {
+            return BoxAdvance * Sizes[index];
+        }
+
+        var drawn = _chain.Font(font, size);
+        return GlyphAdvance(drawn, codepoint) * Sizes[index] / drawn.BaseSize;
+    }
+
+    // What raylib advances the pen by for a letter, in the font's own pixels.
+    private static float GlyphAdvance(Font font, int codepoint)
     {
         var index = Raylib.GetGlyphIndex(font, codepoint);
         var glyph = font.Glyphs[index];
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
     }
 
-    private int FontIndex(float size) => size <= Sizes[0] || !_ownFonts ? 0 : 1;
+    private static int SizeIndex(float size) => size <= Sizes[0] ? 0 : 1;
 
-    // The TrueType advances already space the letters; raylib's bitmap font needs a gap of its own.
-    private float Spacing(int index, float size) => _ownFonts ? 0f : size / 10f;
-
-    private void Unload()
+    private float MeasureAtBase(TextCache.Entry entry, int index)
     {
-        var defaultTexture = Raylib.GetFontDefault().Texture.Id;
-        foreach (var font in _fonts)
+        var size = Sizes[index];
+        if (_chain.Count == 0)
         {
-            if (font.Texture.Id != 0 && font.Texture.Id != defaultTexture)
+            fixed (byte* utf8 = entry.Utf8)
             {
-                Raylib.UnloadFont(font);
+                return Raylib.MeasureTextEx(Raylib.GetFontDefault(), (sbyte*)utf8, size, size / 10f).X;
             }
         }
 
-        Array.Clear(_fonts);
+        var runs = RunsOf(entry, entry.Text, index);
+        if (runs is null)
+        {
+            fixed (byte* utf8 = entry.Utf8)
+            {
+                return Raylib.MeasureTextEx(_chain.Font(0, index), (sbyte*)utf8, size, 0f).X;
+            }
+        }
+
+        var width = 0f;
+        foreach (var run in runs)
+        {
+            if (run.Font == FontChain.Missing)
+            {
+                width += run.Characters * size * BoxAdvance;
+                continue;
+            }
+
+            fixed (byte* utf8 = run.Utf8)
+            {
+                width += Raylib.MeasureTextEx(_chain.Font(run.Font, run.Size), (sbyte*)utf8, size, 0f).X;
+            }
+        }
+
+        return width;
+    }
+
+    /// <summary>The text split by the font that draws each character; null when the first font draws it all.</summary>
+    private List<TextRun>? RunsOf(TextCache.Entry entry, string text, int index)
+    {
+        if (entry.Runs[index] is { } known)
+        {
+            return known.Count == 0 ? null : known;
+        }
+
+        var runs = new List<TextRun>();
+        var piece = new StringBuilder();
+        var current = (Font: int.MinValue, Size: 0);
+        var characters = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var at = Where(rune.Value, index);
+            if (at != current && (piece.Length > 0 || characters > 0))
+            {
+                runs.Add(TextRun.Of(current.Font, current.Size, piece, characters));
+                piece.Clear();
+                characters = 0;
+            }
+
+            current = at;
+            piece.Append(rune.ToString());
+            characters++;
+        }
+
+        if (characters > 0)
+        {
+            runs.Add(TextRun.Of(current.Font, current.Size, piece, characters));
+        }
+
+        var whole = runs.Count <= 1 && (runs.Count == 0 || (runs[0].Font == 0 && runs[0].Size == index));
+        entry.Runs[index] = whole ? [] : runs;
+        return whole ? null : runs;
+    }
+
+    /// <summary>The font and size that draw a character: the chain at this size, else at the small size, else none.</summary>
+    private (int Font, int Size) Where(int codepoint, int index)
+    {
+        var font = _chain.FontFor(codepoint, index);
+        if (font != FontChain.Missing)
+        {
+            return (font, index);
+        }
+
+        font = _chain.FontFor(codepoint, 0);
+        return font != FontChain.Missing ? (font, 0) : (FontChain.Missing, 0);
     }
 
     /// <summary>One cut: the text by reference (a long text is never hashed whole), its size, its box width and which end is kept.</summary>

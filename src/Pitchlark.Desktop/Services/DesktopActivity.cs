@@ -15,8 +15,17 @@ internal sealed class DesktopActivity(ILogger log) : IActivity
 {
     public const string CopiedNotice = "Invitation copied to the clipboard";
 
-    /// <summary>Shows a notice over the game (the world's notice board), set once the world exists.</summary>
+    public const string NoBrowserNotice = "No web browser could be opened";
+    public const string NoMailNotice = "No mail program could be opened";
+
+    // A handler still running after this long has taken the address; one that ended sooner reports how it went.
+    private static readonly TimeSpan HandlerAnswer = TimeSpan.FromSeconds(10);
+
+    /// <summary>Shows a notice over the game (the world's notice board), set once the world exists; call on the game thread.</summary>
     public Action<string>? ShowNotice { get; set; }
+
+    /// <summary>Runs an action on the game thread (the world's queue), set once the world exists.</summary>
+    public Action<Action>? GameThread { get; set; }
 
     /// <summary>Runs on the game thread, where the window library may be called.</summary>
     public void StartActivity(Intent intent)
@@ -62,6 +71,8 @@ internal sealed class DesktopActivity(ILogger log) : IActivity
         return start;
     }
 
+    private void Tell(string notice) => GameThread?.Invoke(() => ShowNotice?.Invoke(notice));
+
     private void Open(string url)
     {
         if (!IntentUri.IsSafeToOpen(url))
@@ -71,18 +82,28 @@ internal sealed class DesktopActivity(ILogger log) : IActivity
         }
 
         var start = HandlerFor(url);
+        var failed = url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase) ? NoMailNotice : NoBrowserNotice;
 
-        // Starting a process can take a moment; the frame goes on, and nobody waits for the handler to exit.
+        // Starting a process can take a moment; the frame goes on, and only this background task waits to
+        // hear whether the handler found a program for the address. A failure reaches the player as a notice.
         _ = Task.Run(() =>
         {
             try
             {
                 using var handler = Process.Start(start);
+                if (handler is not null && handler.WaitForExit(HandlerAnswer) && handler.ExitCode != 0)
+                {
+                    log.LogWarning($"{start.FileName} found nothing to open {url} with (exit code {handler.ExitCode})");
+                    Tell(failed);
+                    return;
+                }
+
                 log.LogDebug($"Opened {url} with {start.FileName}");
             }
             catch (Exception e)
             {
                 log.LogWarning($"Could not open {url} with {start.FileName}: {e.Message}");
+                Tell(failed);
             }
         });
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Pitchlark.Engine.Screen;
 
 namespace Pitchlark.Engine.Input;
 
@@ -35,6 +36,12 @@ public sealed class FrameInput
 
     /// <summary>Times the erase key was pressed in this frame.</summary>
     public int Erases { get; set; }
+
+    /// <summary>
+    /// The part of the reference screen's plane the window shows, in reference pixels: 1280x720 for a
+    /// 16:9 window, taller or wider for other shapes. Screen objects anchored to an edge keep to it.
+    /// </summary>
+    public Vector2 Viewport { get; set; } = ScreenList.Reference;
 
     /// <summary>The confirm key (Enter) went down in this frame.</summary>
     public bool ConfirmPressed { get; set; }

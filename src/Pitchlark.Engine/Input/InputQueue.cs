@@ -23,6 +23,9 @@ public sealed class InputQueue
     /// <summary>Fingers on the screen now, as the platform reports them.</summary>
     public int TouchCount { get; set; }
 
+    /// <summary>How much of the reference plane the window shows now (see <see cref="FrameInput.Viewport"/>).</summary>
+    public Vector2 Viewport { get; set; } = Screen.ScreenList.Reference;
+
     /// <summary>Events not yet taken by a step.</summary>
     public int Pending => _events.Count;
 
@@ -103,6 +106,7 @@ public sealed class InputQueue
         step.PointerHeld = held;
         step.PointerPosition = position;
         step.TouchCount = TouchCount;
+        step.Viewport = Viewport;
         step.TapKeyPressed = (keys & InputKey.Tap) != 0;
         step.BackPressed = (keys & InputKey.Back) != 0;
         step.ConfirmPressed = (keys & InputKey.Confirm) != 0;

@@ -23,6 +23,9 @@ public sealed class Trail : Component, ILateStep
 
     public Rgba Color { get; set; } = new(255, 255, 255, 160);
 
+    /// <summary>A longer move between two steps is a jump (an object put back), which starts a new streak.</summary>
+    public float MaxStep { get; set; } = float.PositiveInfinity;
+
     /// <summary>Points from oldest to newest.</summary>
     public int Count => _count;
 
@@ -47,15 +50,25 @@ public sealed class Trail : Component, ILateStep
             _count--;
         }
 
-        if (!Emitting)
+        // A hidden object leaves no streak.
+        if (!Emitting || Transform.LossyScale.X == 0f)
         {
             return;
         }
 
         var position = Transform.Position;
-        if (_count > 0 && Vector3.DistanceSquared(Point(_count - 1), position) < 1e-6f)
+        if (_count > 0)
         {
-            return;
+            var moved = Vector3.DistanceSquared(Point(_count - 1), position);
+            if (moved < 1e-6f)
+            {
+                return;
+            }
+
+            if (moved > MaxStep * MaxStep)
+            {
+                Clear();
+            }
         }
 
         if (_count == Capacity)

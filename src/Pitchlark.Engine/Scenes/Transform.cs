@@ -13,6 +13,7 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector2 _size;
+    private Vector2 _anchor;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -61,6 +62,20 @@ public sealed class Transform
         set
         {
             _size = value;
+            Changed();
+        }
+    }
+
+    /// <summary>
+    /// The window edge a screen object keeps to, per axis: -1 the left or top edge, 1 the right or bottom
+    /// edge, 0 the centre. Only objects that stand on the whole reference screen have a use for it.
+    /// </summary>
+    public Vector2 Anchor
+    {
+        get => _anchor;
+        set
+        {
+            _anchor = value;
             Changed();
         }
     }

@@ -3,7 +3,7 @@ using Pitchlark.Engine.Scenes;
 
 namespace Pitchlark.Engine.Screen;
 
-/// <summary>A line of text in its object's box; an empty text draws nothing.</summary>
+/// <summary>A line of text in its object's box; an empty text draws its blank, or nothing.</summary>
 public sealed class Label : Component, IColored, IScreenElement
 {
     public string Text { get; set; } = "";
@@ -17,4 +17,10 @@ public sealed class Label : Component, IColored, IScreenElement
 
     /// <summary>Draws a dark copy under the text, for type over the 3D scene.</summary>
     public bool Shadow { get; set; }
+
+    /// <summary>Drawn while the text is empty, so an emptied value reads as deliberate; the text stays empty.</summary>
+    public string Blank { get; set; } = "";
+
+    /// <summary>What the label shows: its text, or its blank while the text is empty.</summary>
+    public string Shown => Text.Length > 0 ? Text : Blank;
 }

@@ -27,6 +27,7 @@ internal sealed class ScreenInput
 
     public void Run(FrameInput raw, InputState state, bool multiTouch)
     {
+        _screen.SetViewport(raw.Viewport);
         // Clicks go to what was drawn: the list as the last frame left it.
         var items = _screen.Items;
         var promo = _screen.PromoShowing;

@@ -12,8 +12,13 @@ namespace Pitchlark.Engine.Screen;
 /// </summary>
 public sealed class ScreenList
 {
+    /// <summary>The reference screen every screen object is laid out on.</summary>
+    public static readonly Vector2 Reference = new(1280f, 720f);
+
     private readonly List<ScreenItem>[] _layers;
     private readonly List<ScreenItem> _items = [];
+    private Vector2 _edgeShift;
+    private bool _viewportChanged;
 
     public ScreenList()
     {
@@ -55,15 +60,32 @@ public sealed class ScreenList
         return null;
     }
 
-    /// <summary>Builds the list again when anything on the screen changed since the last build.</summary>
+    /// <summary>The part of the reference plane the window shows, as of the last frame's input.</summary>
+    public Vector2 Viewport { get; private set; } = Reference;
+
+    /// <summary>A window of another shape shows more of the plane; anchored objects move out to its edges at the next build.</summary>
+    public void SetViewport(Vector2 viewport)
+    {
+        if (viewport == Viewport || viewport.X <= 0f || viewport.Y <= 0f)
+        {
+            return;
+        }
+
+        Viewport = viewport;
+        _edgeShift = (viewport - Reference) / 2f;
+        _viewportChanged = true;
+    }
+
+    /// <summary>Builds the list again when anything on the screen, or the window's shape, changed since the last build.</summary>
     public void Rebuild(Scene scene)
     {
-        if (!scene.ScreenChanged)
+        if (!scene.ScreenChanged && !_viewportChanged)
         {
             return;
         }
 
         scene.ScreenChanged = false;
+        _viewportChanged = false;
         foreach (var layer in _layers)
         {
             layer.Clear();
@@ -97,7 +119,8 @@ public sealed class ScreenList
             offset = new Vector2((offset.X * cos) - (offset.Y * sin), (offset.X * sin) + (offset.Y * cos));
         }
 
-        var centre = parentCentre + offset;
+        // An object anchored to an edge keeps its distance from that edge of the window, not of the reference screen.
+        var centre = parentCentre + offset + (transform.Anchor * _edgeShift);
         var worldScale = parentScale * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         var rotation = transform.LocalRotation.IsIdentity ? parentRotation : parentRotation + Angles.ToEuler(transform.LocalRotation).Z;
         var size = transform.Size * worldScale;

@@ -12,8 +12,8 @@ namespace Pitchlark.Ads;
 /// <summary>
 /// The game's own rewarded-video channel: every load answers after a delay of real time, loaded or not
 /// as the fill share says; a shown video is a full-window promo of the game on the promo layer that
-/// counts down in real time and grants its reward at the end. Its close button, or the back key, closes
-/// it. Play stays frozen while it shows.
+/// counts down in real time, grants its reward at the end and closes itself a second later. Its close
+/// button, or the back key, closes it sooner. Play stays frozen while it shows.
 /// </summary>
 public sealed class LocalAdvertChannel : Component, IPerFrameStep, IRewardedVideoChannel
 {
@@ -31,6 +31,15 @@ public sealed class LocalAdvertChannel : Component, IPerFrameStep, IRewardedVide
 
     /// <summary>The countdown text of the promo.</summary>
     public Label Countdown = null!;
+
+    /// <summary>The promo's progress bar, grown from nothing to its full width over the countdown.</summary>
+    public GameObject Progress = null!;
+
+    /// <summary>Seconds of real time the promo stays after its reward before it closes itself.</summary>
+    public const float CloseAfterReward = 1f;
+
+    private float _fullWidth;
+    private double _shownAt;
 
     private Routine? _loading;
     private Routine? _playing;
@@ -90,6 +99,7 @@ public sealed class LocalAdvertChannel : Component, IPerFrameStep, IRewardedVide
         IsLoaded = false;
         Time.Freeze(Freezes.Advert);
         Promo.SetActive(true);
+        _shownAt = Time.RealTime;
         Opening?.Invoke(this, EventArgs.Empty);
         Started?.Invoke(this, EventArgs.Empty);
         _playing = StartRoutine(Playing());
@@ -109,11 +119,27 @@ public sealed class LocalAdvertChannel : Component, IPerFrameStep, IRewardedVide
         Closed?.Invoke(this, EventArgs.Empty);
     }
 
+    protected override void OnCreate() => _fullWidth = Progress.Transform.Size.X;
+
     void IPerFrameStep.OnUpdate()
     {
-        if (IsShowing && Input.RawBackDown)
+        if (!IsShowing)
+        {
+            return;
+        }
+
+        if (Input.RawBackDown)
         {
             CloseVideo();
+            return;
+        }
+
+        var share = Length > 0f ? (float)Math.Clamp((Time.RealTime - _shownAt) / Length, 0.0, 1.0) : 1f;
+        var size = Progress.Transform.Size;
+        if (size.X != share * _fullWidth)
+        {
+            Progress.Transform.Size = size with { X = share * _fullWidth };
+            Progress.Transform.LocalPosition = Progress.Transform.LocalPosition with { X = (share - 1f) * _fullWidth / 2f };
         }
     }
 
@@ -148,5 +174,9 @@ public sealed class LocalAdvertChannel : Component, IPerFrameStep, IRewardedVide
 
         Countdown.Text = "Reward earned!";
         Rewarded?.Invoke(this, new AdRewardEventArgs("reward", 1));
+
+        // Like a real video's end card: the promo goes by itself a moment after the reward.
+        yield return Wait.RealSeconds(CloseAfterReward);
+        CloseVideo();
     }
 }

@@ -14,6 +14,9 @@ public sealed class AndroidNativeAccessor : Component
     /// <summary>Called with the path of each picked picture file.</summary>
     public static event Action<string>? OnPickPhotoFromGallery;
 
+    public const string NoGalleryNotice = "No photo picker could be opened";
+    public const string NoCameraNotice = "No camera could be opened";
+
     internal static void ResetClassWide()
     {
         Inst = null;
@@ -28,8 +31,9 @@ public sealed class AndroidNativeAccessor : Component
         }
         catch (Exception e)
         {
-            // No picker on this device: the button simply does nothing.
+            // No picker on this device: the player is told, and the game goes on as it was.
             Log.LogDebug("OnGallery Exception " + e.Message);
+            World.ShowNotice(NoGalleryNotice);
         }
     }
 
@@ -42,6 +46,7 @@ public sealed class AndroidNativeAccessor : Component
         catch (Exception e)
         {
             Log.LogDebug("OnCamera Exception " + e.Message);
+            World.ShowNotice(NoCameraNotice);
         }
     }
 

@@ -13,10 +13,7 @@ namespace Pitchlark.Play;
 /// <summary>The hit judgement of the late step, the outcomes, the score count-up and the reset after a batted ball.</summary>
 public sealed partial class Ball_Controller
 {
-    /// <summary>
-    /// Where the ball is along z while a swing is registered decides the outcome. z is widened to double
-    /// and compared with the decimal bounds as doubles, except -15.25 and -15.5, compared as floats.
-    /// </summary>
+    /// <summary>Where the ball is along z while a swing is registered decides the outcome (see <see cref="HitWindows"/>).</summary>
     private void Judge()
     {
         ToWinText.Text = NumberText.Of(opptotal);
@@ -29,13 +26,13 @@ public sealed partial class Ball_Controller
         }
 
         var z = Transform.Position.Z;
-        double wide = z;
         var swung = Batsman.ishitted;
         if (GoldenBall)
         {
-            if (wide >= -15.7 && wide <= -15.4 && swung)
+            var golden = HitWindows.Golden(z);
+            if (golden != HitWindow.None && swung)
             {
-                if (wide >= -15.55)
+                if (golden == HitWindow.GoldenEarly)
                 {
                     Golden7_1();
                 }
@@ -50,18 +47,19 @@ public sealed partial class Ball_Controller
                 lifegiven = false;
                 trya = false;
             }
-            else if (wide <= -15.71 && swung)
+            else if (HitWindows.Past(z) && swung)
             {
                 ismissed = true;
                 missed();
             }
         }
 
-        if (wide >= -15.65 && z <= -15.25f && swung && !GoldenBall)
+        var window = GoldenBall || !swung ? HitWindow.None : HitWindows.Normal(z);
+        if ((double)z >= -15.65 && z <= -15.25f && swung && !GoldenBall)
         {
             try
             {
-                if (RunHitWindow(z, wide))
+                if (RunHitWindow(window))
                 {
                     ismissed = false;
                     lifegiven = false;
@@ -74,7 +72,7 @@ public sealed partial class Ball_Controller
                 Log.LogDebug(e, "Hit judgement failed");
             }
         }
-        else if (wide <= -15.71 && swung)
+        else if (HitWindows.Past(z) && swung)
         {
             ismissed = true;
 
@@ -89,35 +87,29 @@ public sealed partial class Ball_Controller
         }
     }
 
-    /// <summary>Runs the outcome of the normal window z lies in; false in a gap between windows.</summary>
-    private bool RunHitWindow(float z, double wide)
+    /// <summary>Runs the outcome of a normal window; false in a gap between windows.</summary>
+    private bool RunHitWindow(HitWindow window)
     {
-        if (z <= -15.25f && wide >= -15.33)
+        switch (window)
         {
-            _3Run();
+            case HitWindow.ThreeEarly:
+                _3Run();
+                return true;
+            case HitWindow.OneEarly:
+                _1Run();
+                return true;
+            case HitWindow.HomeRun:
+                HomeRun();
+                return true;
+            case HitWindow.ThreeLate:
+                _3Run_();
+                return true;
+            case HitWindow.OneLate:
+                _1Run_();
+                return true;
+            default:
+                return false;
         }
-        else if (wide <= -15.34 && wide >= -15.42)
-        {
-            _1Run();
-        }
-        else if (wide <= -15.43 && wide >= -15.49)
-        {
-            HomeRun();
-        }
-        else if (z <= -15.5f && wide >= -15.58)
-        {
-            _3Run_();
-        }
-        else if (wide <= -15.59 && wide >= -15.65)
-        {
-            _1Run_();
-        }
-        else
-        {
-            return false;
-        }
-
-        return true;
     }
 
     public void _3Run() => Score(3, great, BallBody, target_3, 70f * 0.02f, "_3Run");

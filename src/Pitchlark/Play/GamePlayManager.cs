@@ -174,6 +174,12 @@ public sealed class GamePlayManager : Component, IPerFrameStep
             _inningsStart = Ball_Controller.Inst is { } play ? play.Schedule(play.Start, 3f) : null;
         }
 
+        // After a rematch the innings has started during the glide, which hid its runs-to-win text.
+        if (BallScript.ActiveSelf && Ball_Controller.Inst is { GameOver: false })
+        {
+            Wintext.SetActive(true);
+        }
+
         Log.LogDebug("The camera is at the batting view");
         Banner.SetActive(true);
         BannerAnim.SetBool("Banner", true);

@@ -19,11 +19,19 @@ internal static class AdvertBuilder
         var promo = Ui.Node(scene, canvas, "Promo", Ui.ScreenSize / 2f, Ui.ScreenSize);
         promo.Layer = ScreenLayer.Promo;
         Ui.Box(scene, promo, "Backdrop", Vector2.Zero, Ui.ScreenSize, new Rgba(14, 22, 48), blocksClicks: true);
-        Ui.Box(scene, promo, "Glow", new Vector2(0f, -40f), new Vector2(760f, 360f), new Rgba(40, 70, 150, 140), roundness: 1f);
-        Ui.Text(scene, promo, "Title", new Vector2(0f, -90f), new Vector2(900f, 130f), "Pitchlark", 120f, Palette.Gold).Shadow = true;
-        Ui.Text(scene, promo, "Tagline", new Vector2(0f, 10f), new Vector2(900f, 50f), "Step up. Swing big. Beat them all.", 36f, Rgba.White);
-        channel.Countdown = Ui.Text(scene, promo, "Countdown", new Vector2(0f, 130f), new Vector2(600f, 50f), "", 32f, new Rgba(200, 210, 235));
-        Ui.Button(scene, promo, "Close", new Vector2(570f, -300f), new Vector2(84f, 84f), new Rgba(255, 255, 255, 40), "X", channel.CloseVideo);
+
+        // A night game under the lights: the glow of the stands, the outfield and the infield's dirt.
+        Ui.Box(scene, promo, "Glow", new Vector2(0f, -70f), new Vector2(900f, 380f), new Rgba(40, 70, 150, 120), roundness: 1f);
+        Ui.Box(scene, promo, "Outfield", new Vector2(0f, 330f), new Vector2(1500f, 420f), Palette.GrassDark, roundness: 1f);
+        Ui.Box(scene, promo, "Infield", new Vector2(0f, 380f), new Vector2(620f, 300f), Palette.Dirt, roundness: 1f);
+        Ui.Box(scene, promo, "Ball", new Vector2(300f, -190f), new Vector2(70f, 70f), Palette.Chalk, roundness: 1f);
+        Ui.Text(scene, promo, "Title", new Vector2(0f, -110f), new Vector2(900f, 130f), "Pitchlark", 120f, Palette.Gold).Shadow = true;
+        Ui.Text(scene, promo, "Tagline", new Vector2(0f, -10f), new Vector2(900f, 50f), "Step up. Swing big. Beat them all.", 36f, Rgba.White).Shadow = true;
+        Ui.Box(scene, promo, "Track", new Vector2(0f, 80f), new Vector2(480f, 14f), new Rgba(255, 255, 255, 50), roundness: 1f);
+        channel.Progress = Ui.Box(scene, promo, "Progress", new Vector2(0f, 80f), new Vector2(480f, 14f), Palette.Gold, roundness: 1f);
+        channel.Countdown = Ui.Text(scene, promo, "Countdown", new Vector2(0f, 130f), new Vector2(600f, 50f), "", 32f, Rgba.White);
+        channel.Countdown.Shadow = true;
+        Ui.CloseButton(scene, promo, new Vector2(570f, -300f), 84f, new Rgba(255, 255, 255, 40), channel.CloseVideo);
         promo.SetActive(false);
         channel.Promo = promo;
 

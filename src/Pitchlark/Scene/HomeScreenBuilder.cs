@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pitchlark.Engine.Animation;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
@@ -39,20 +40,43 @@ internal static class HomeScreenBuilder
         var dash = home.AddComponent<DashBoard>();
         var title = Ui.Text(scene, home, "Title", new Vector2(0f, -290f), new Vector2(900f, 110f), "Pitchlark", 96f, Rgba.White);
         title.Shadow = true;
+        title.Transform.Anchor = Ui.Top;
 
         BuildPlayerCard(scene, home, dash, profile, ui);
         BuildOpponentList(scene, home, game);
 
-        Ui.Button(scene, home, "ProfileBtn", new Vector2(-460f, 300f), new Vector2(170f, 64f), Palette.Ink, "Profile", profile.OpenProfilePanle);
-        Ui.Button(scene, home, "SettingBtn", new Vector2(-280f, 300f), new Vector2(170f, 64f), Palette.Ink, "Settings", ui.SettingBtn);
-        Ui.Button(scene, home, "ShareBtn", new Vector2(-100f, 300f), new Vector2(170f, 64f), Palette.Accent, "Share", ui.Share);
+        // Under the player's card, clear of the opponent list and of the notices at the foot of the screen.
+        Ui.Button(scene, home, "ProfileBtn", new Vector2(-512f, 300f), new Vector2(136f, 60f), Palette.Ink, "Profile", profile.OpenProfilePanle);
+        Ui.Button(scene, home, "SettingBtn", new Vector2(-370f, 300f), new Vector2(136f, 60f), Palette.Ink, "Settings", ui.SettingBtn);
+        Ui.Button(scene, home, "ShareBtn", new Vector2(-228f, 300f), new Vector2(136f, 60f), Palette.Accent, "Share", ui.Share);
 
         var cover = Ui.Box(scene, canvas, "SplashScreen", Ui.ScreenSize / 2f, Ui.ScreenSize, new Rgba(14, 22, 48), blocksClicks: true);
         cover.Layer = ScreenLayer.Prompts;
         Ui.Text(scene, cover, "Title", new Vector2(0f, -40f), new Vector2(900f, 130f), "Pitchlark", 120f, Palette.Gold).Shadow = true;
         Ui.Text(scene, cover, "Loading", new Vector2(0f, 70f), new Vector2(600f, 50f), "Loading the league...", 32f, new Rgba(200, 210, 235));
+        LoadingDots(scene, cover);
         game.SplashScreen = cover;
         return dash;
+    }
+
+    /// <summary>Three balls that bounce in turn under the loading line, so the cover is seen to be working.</summary>
+    private static void LoadingDots(EngineScene scene, GameObject cover)
+    {
+        var dots = Ui.Node(scene, cover, "LoadingDots", new Vector2(0f, 140f), new Vector2(120f, 40f));
+        var clip = new AnimationClip("loading", 1.2f) { Loop = true };
+        for (var i = 0; i < 3; i++)
+        {
+            var dot = Ui.Box(scene, dots, "Dot", new Vector2((i - 1) * 36f, 0f), new Vector2(20f, 20f), Palette.Chalk, roundness: 1f);
+            var start = i * 0.2f;
+            clip.Move(dot, (0f, new Vector3((i - 1) * 36f, 0f, 0f)), (start, new Vector3((i - 1) * 36f, 0f, 0f)), (start + 0.2f, new Vector3((i - 1) * 36f, -18f, 0f)), (start + 0.4f, new Vector3((i - 1) * 36f, 0f, 0f)), (1.2f, new Vector3((i - 1) * 36f, 0f, 0f)));
+        }
+
+        var animator = dots.AddComponent<Animator>();
+        animator.UsesRealTime = true;
+        animator.Always(clip);
+        var whileOpen = dots.AddComponent<AnimatesWhileOpen>();
+        whileOpen.Animator = animator;
+        whileOpen.Popup = cover;
     }
 
     private static void BuildPlayerCard(EngineScene scene, GameObject home, DashBoard dash, ProfileManager profile, UIManager ui)

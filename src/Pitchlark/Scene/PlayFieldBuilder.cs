@@ -21,11 +21,18 @@ internal static class PlayFieldBuilder
     /// <summary>Where the pitcher's hand lets the ball go, in front of and above his head.</summary>
     public static readonly Vector3 BallStart = StadiumBuilder.Mound + new Vector3(0.21f, 1.93f, -1.58f);
 
+    /// <summary>Where fireworks burst for a home run and for passing the opponent: over the infield, in the upper middle of the batting view.</summary>
+    public static readonly Vector3 FireworksOverInfield = new(0f, 8f, 30f);
+
     /// <summary>The foot of the rack that holds the two helmets.</summary>
     private static readonly Vector3 HelmetRack = new(-3.1f, 0f, -14.2f);
 
-    /// <summary>The middle of the home-run window along z, where the ring is drawn.</summary>
-    private const float RingZ = -15.46f;
+    /// <summary>
+    /// Where the ring is drawn along z: 2.2 units before the zone, which a pitch of any pace covers in
+    /// 0.09 to 0.14 s. A tap holds the swing for 0.3 s, so a tap as the ball reaches the ring is still up
+    /// when the ball enters the zone; at the zone itself the ball is there for two steps and gone.
+    /// </summary>
+    private const float RingZ = -13.05f;
 
     public static Ball_Controller Build(EngineScene scene)
     {
@@ -48,12 +55,15 @@ internal static class PlayFieldBuilder
         body.GroundOffset = 0.1f;
         var trail = ball.AddComponent<Trail>();
         trail.Emitting = false;
-        trail.Width = 0.12f;
-        trail.Color = new Rgba(255, 255, 255, 150);
+        trail.Width = 0.2f;
+        trail.Lifetime = 0.35f;
+        trail.MaxStep = 4f;
+        trail.Color = new Rgba(255, 250, 225, 200);
         var play = ball.AddComponent<Ball_Controller>();
         var swing = ball.AddComponent<Batsman>();
         swing.anim = batter.Swing;
         ball.SetActive(false);
+        BallShadow(scene, field, ball);
 
         play.ball = ball;
         play.DefualtMat = defaultMaterial;
@@ -63,6 +73,14 @@ internal static class PlayFieldBuilder
 
         play.target = Empty(scene, field, "target", AimPoint);
         play.mainring = Ring(scene, field, RingPoint(start, AimPoint, scene.World.Physics.Gravity.Y));
+
+        // Added after the controller, so the cue and the strike word see each step's judgement done.
+        var cue = ball.AddComponent<SwingCue>();
+        cue.play = play;
+        cue.ring = play.mainring.GetComponentInChildren<Shape>()!;
+        cue.Idle = cue.ring.Material;
+        cue.Counting = Palette.Flat("ring lit", new Rgba(150, 255, 170));
+        ball.AddComponent<StrikeWord>().play = play;
 
         // Launch markers: a batted ball flies off with the marker's position as its velocity, scaled, so
         // they lie far out with a large z to carry every batted ball out of the zone at once.
@@ -97,24 +115,39 @@ internal static class PlayFieldBuilder
         var fans = FigureBuilder.BuildCheeringFans(scene, field, CheeringSeats());
         play.crowdanim = fans.Cheer;
 
-        play.WinPartical = Fireworks(scene, field, "WinPartical", new Vector3(0f, 22f, 60f));
+        // Left of the result panel as seen from the plate; the win particles burst on its right.
+        play.WinPartical = Fireworks(scene, field, "WinPartical", new Vector3(-20f, 9f, 24f), untilStopped: true);
 
         return play;
     }
 
-    /// <summary>The fireworks the effects component plays over centre field.</summary>
-    public static ParticleEffect Fireworks(EngineScene scene, GameObject parent, string name, Vector3 at)
+    /// <summary>A dark disc on the ground under the ball, which shows where the ball is along the pitch.</summary>
+    private static void BallShadow(EngineScene scene, GameObject parent, GameObject ball)
+    {
+        var shadow = scene.Create("BallShadow", parent);
+        var disc = scene.Create("Disc", shadow);
+        disc.Transform.LocalScale = new Vector3(0.34f, 0.005f, 0.34f);
+        var shape = disc.AddComponent<Shape>();
+        shape.Kind = ShapeKind.Cylinder;
+        shape.Material = Palette.Flat("ball shadow", new Rgba(16, 28, 18, 150));
+        var follow = shadow.AddComponent<GroundShadow>();
+        follow.Caster = ball.Transform;
+        follow.Disc = disc;
+    }
+
+    /// <summary>Fireworks: a burst and a spray for 3 s, or, for a won match, for as long as its result shows.</summary>
+    public static ParticleEffect Fireworks(EngineScene scene, GameObject parent, string name, Vector3 at, bool untilStopped = false)
     {
         var burst = scene.Create(name, parent);
         burst.Transform.Position = at;
         var effect = burst.AddComponent<ParticleEffect>();
         effect.Burst = 160;
         effect.Rate = 60f;
-        effect.Duration = 3f;
+        effect.Duration = untilStopped ? 0f : 3f;
         effect.Lifetime = 1.6f;
         effect.Speed = 11f;
         effect.Gravity = -5f;
-        effect.Size = 0.5f;
+        effect.Size = 0.8f;
         effect.Colors = [new Rgba(255, 80, 80), new Rgba(255, 210, 60), new Rgba(90, 200, 255), new Rgba(170, 110, 255), Rgba.White];
         return effect;
     }

@@ -18,48 +18,68 @@ internal static class PlayHudBuilder
     private static readonly Rgba Bar = new(10, 16, 30, 190);
     private static readonly Rgba CaptionInk = new(200, 208, 226);
 
+    // The captions' rows, in screen pixels from the top, so any set the innings can show at once is
+    // readable: the runs-to-win line under the bar, the golden banner, the outcome or level caption, its
+    // word (the rating or why a strike did not score), and the win caption below them.
+    private const float WinTextRow = 112f;
+    private const float BannerRow = 184f;
+    private const float CaptionRow = 282f;
+    private const float WordRow = 360f;
+    private const float AheadRow = 430f;
+
+    // Pills under the bar's left end, stacked: the round, then the bonus notices.
+    private static readonly Vector2 RoundPill = new(-560f, -250f);
+    private static readonly Vector2 BonusPill = new(-545f, -196f);
+
     public static void Build(EngineScene scene, GameObject canvas, Ball_Controller play, GamePlayManager manager, test effects, AdManager ads, GameManager game)
     {
         var playScreen = scene.Create("PlayScreen", canvas);
         var hud = Ui.Node(scene, playScreen, "GameUIPanel", Ui.ScreenSize / 2f, Ui.ScreenSize);
         play.GameUIPanel = hud;
-        Ui.Box(scene, hud, "TopBar", new Vector2(0f, -318f), new Vector2(1280f, 84f), Bar);
+        // The bar runs past the reference screen's sides, so it spans a window of any shape.
+        Ui.Box(scene, hud, "TopBar", new Vector2(0f, -318f), new Vector2(4000f, 84f), Bar).Transform.Anchor = Ui.Top;
 
-        play.playerRun = Stat(scene, hud, "Runs", -540f, "RUNS", "0", 44f);
+        play.playerRun = Stat(scene, hud, "Runs", -540f, "RUNS", "0", 44f, blank: false);
         var toWin = Ui.Node(scene, hud, "Wintext", new Vector2(-330f, -318f), new Vector2(200f, 84f));
+        toWin.Transform.Anchor = Ui.TopLeft;
         Ui.Text(scene, toWin, "Caption", new Vector2(0f, -20f), new Vector2(200f, 24f), "TO WIN", 20f, CaptionInk);
         play.ToWinText = Ui.Text(scene, toWin, "ToWinText", new Vector2(0f, 12f), new Vector2(200f, 48f), "0", 40f, Palette.Gold);
         manager.Wintext = toWin;
 
         play.Ball_Count = Stat(scene, hud, "Pitch", 150f, "PITCH", "", 36f);
         var levelImg = Ui.Box(scene, hud, "LevelImg", new Vector2(290f, -318f), new Vector2(120f, 70f), new Rgba(232, 72, 52, 200), roundness: 0.4f);
+        levelImg.Transform.Anchor = Ui.TopRight;
         manager.LevelImg = levelImg;
         play.Level = Stat(scene, hud, "LevelStat", 290f, "LEVEL", "1", 36f);
         play.Homerun_Count = Stat(scene, hud, "HomeRuns", 430f, "HOME RUNS", "0", 36f);
         play.mph_speed = Stat(scene, hud, "Speed", 570f, "MPH", "...", 36f);
 
         play.HomeRun_Img = Ui.Pill(scene, hud, "HomeRun_Img", new Vector2(430f, -250f), new Vector2(190f, 44f), Palette.Accent, "HOME RUN", 26f, Palette.Ink);
-        play._7Get = Ui.Pill(scene, hud, "_7Get", new Vector2(-540f, -250f), new Vector2(190f, 44f), Palette.Gold, "+7 RUNS", 26f, Palette.Ink);
-        play._20Get = Ui.Pill(scene, hud, "_20Get", new Vector2(-540f, -250f), new Vector2(190f, 44f), Palette.Gold, "+20 RUNS", 26f, Palette.Ink);
-        play.heldisa2 = Ui.Pill(scene, hud, "heldisa2", new Vector2(-590f, 225f), new Vector2(48f, 48f), Palette.Accent, "X", 30f, Rgba.White);
-        play.heldisa1 = Ui.Pill(scene, hud, "heldisa1", new Vector2(-530f, 225f), new Vector2(48f, 48f), Palette.Accent, "X", 30f, Rgba.White);
+        play.HomeRun_Img.Transform.Anchor = Ui.TopRight;
+        play._7Get = Ui.Pill(scene, hud, "_7Get", BonusPill, new Vector2(180f, 44f), Palette.Gold, "+7 RUNS", 26f, Palette.Ink);
+        play._20Get = Ui.Pill(scene, hud, "_20Get", BonusPill, new Vector2(180f, 44f), Palette.Gold, "+20 RUNS", 26f, Palette.Ink);
+        play._7Get.Transform.Anchor = Ui.TopLeft;
+        play._20Get.Transform.Anchor = Ui.TopLeft;
+        play.heldisa2 = LostLife(scene, hud, "heldisa2", new Vector2(-590f, 225f));
+        play.heldisa1 = LostLife(scene, hud, "heldisa1", new Vector2(-530f, 225f));
 
         play.good = Rating(scene, hud, "good", "GOOD", new Rgba(120, 220, 140));
         play.great = Rating(scene, hud, "great", "GREAT", new Rgba(110, 190, 255));
         play.perfect = Rating(scene, hud, "perfect", "PERFECT", Palette.Gold);
         play.amazing = Rating(scene, hud, "amazing", "AMAZING", new Rgba(255, 150, 60));
 
-        var winText = Ui.Box(scene, hud, "WinText", new Vector2(0f, -230f), new Vector2(460f, 56f), new Rgba(10, 16, 30, 150), roundness: 1f);
-        Ui.Text(scene, winText, "Text", Vector2.Zero, new Vector2(440f, 48f), "Beat their best to win!", 28f, Rgba.White);
+        var winText = Ui.Box(scene, hud, "WinText", new Vector2(0f, WinTextRow - 360f), new Vector2(460f, 52f), new Rgba(10, 16, 30, 150), roundness: 1f);
+        Ui.Text(scene, winText, "Text", Vector2.Zero, new Vector2(440f, 44f), "Beat their best to win!", 28f, Rgba.White);
+        winText.Transform.Anchor = Ui.Top;
         winText.SetActive(false);
         play.WinText = winText;
 
         play.ScoreText = Ui.Text(scene, canvas, "ScoreText", new Vector2(640f, 300f), new Vector2(900f, 120f), "", 96f, Rgba.White);
         play.ScoreText.Shadow = true;
 
-        var tryAgain = Ui.Box(scene, canvas, "TryAgain_Panel", new Vector2(640f, 330f), new Vector2(560f, 150f), new Rgba(10, 16, 30, 200), roundness: 0.3f);
-        Ui.Text(scene, tryAgain, "Title", new Vector2(0f, -22f), new Vector2(520f, 70f), "Try again!", 60f, Rgba.White);
-        Ui.Text(scene, tryAgain, "Hint", new Vector2(0f, 40f), new Vector2(520f, 36f), "Swing as the ball reaches the ring", 26f, CaptionInk);
+        var tryAgain = Ui.Box(scene, canvas, "TryAgain_Panel", new Vector2(640f, 330f), new Vector2(620f, 150f), new Rgba(10, 16, 30, 200), roundness: 0.3f);
+        Ui.Text(scene, tryAgain, "Title", new Vector2(0f, -22f), new Vector2(580f, 70f), "Try again!", 60f, Rgba.White);
+        Ui.Text(scene, tryAgain, "Hint", new Vector2(0f, 40f), new Vector2(580f, 36f), "Swing as the ball reaches the ring, while it glows", 26f, CaptionInk);
         tryAgain.SetActive(false);
         play.TryAgain_Panel = tryAgain;
 
@@ -68,43 +88,63 @@ internal static class PlayHudBuilder
         gameOver.SetActive(false);
         play.TheGameText = gameOver;
 
-        BuildCameraFlash(scene, canvas, play);
+        BuildCameraFlash(scene, canvas, play, effects);
         BuildCaptions(scene, canvas, play, effects);
         BuildGoldenBanner(scene, canvas, play, effects);
         BuildContinueOffer(scene, canvas, play, ads);
         BuildGoldenHomeRun(scene, canvas, play, effects, ads, game);
     }
 
-    /// <summary>A caption and a value of the top bar.</summary>
-    private static Label Stat(EngineScene scene, GameObject hud, string name, float x, string caption, string value, float size)
+    /// <summary>A caption and a value of the top bar; an emptied value shows a dash.</summary>
+    private static Label Stat(EngineScene scene, GameObject hud, string name, float x, string caption, string value, float size, bool blank = true)
     {
         var stat = Ui.Node(scene, hud, name, new Vector2(x, -318f), new Vector2(140f, 84f));
+        stat.Transform.Anchor = x < 0f ? Ui.TopLeft : Ui.TopRight;
         Ui.Text(scene, stat, "Caption", new Vector2(0f, -20f), new Vector2(140f, 24f), caption, 20f, CaptionInk);
-        return Ui.Text(scene, stat, "Value", new Vector2(0f, 12f), new Vector2(140f, 48f), value, size, Rgba.White);
+        var label = Ui.Text(scene, stat, "Value", new Vector2(0f, 12f), new Vector2(140f, 48f), value, size, Rgba.White);
+        if (blank)
+        {
+            label.Blank = "\u2013";
+        }
+
+        return label;
     }
 
+    /// <summary>The hit rating, in the word row under the outcome caption.</summary>
     private static GameObject Rating(EngineScene scene, GameObject parent, string name, string text, Rgba color)
     {
-        var label = Ui.Text(scene, parent, name, new Vector2(-300f, 60f), new Vector2(400f, 90f), text, 72f, color);
+        var label = Ui.Text(scene, parent, name, new Vector2(0f, WordRow - 360f), new Vector2(500f, 52f), text, 46f, color);
         label.Shadow = true;
         label.GameObject.SetActive(false);
         return label.GameObject;
     }
 
-    /// <summary>The camera's home-run animation: a white flash over the view, as of a press photographer's camera.</summary>
-    private static void BuildCameraFlash(EngineScene scene, GameObject canvas, Ball_Controller play)
+    /// <summary>A lost life: a red disc with a drawn cross, beside the helmets' rack.</summary>
+    private static GameObject LostLife(EngineScene scene, GameObject parent, string name, Vector2 at)
+    {
+        var marker = Ui.Box(scene, parent, name, at, new Vector2(48f, 48f), Palette.Accent, roundness: 1f);
+        marker.Transform.Anchor = Ui.BottomLeft;
+        Icons.Cross(scene, marker, new Vector2(26f, 26f), 5f, Rgba.White);
+        marker.SetActive(false);
+        return marker;
+    }
+
+    /// <summary>The camera's home-run animation: a brief flash over the view, as of a press photographer's camera, and fireworks.</summary>
+    private static void BuildCameraFlash(EngineScene scene, GameObject canvas, Ball_Controller play, test effects)
     {
         var flash = Ui.Box(scene, canvas, "CameraFlash", Ui.ScreenSize / 2f, Ui.ScreenSize, Rgba.White.WithAlpha(0));
         var animator = flash.AddComponent<Animator>();
-        animator.Bind("homeanim", new AnimationClip("home-run flash", 0.9f) { End = ClipEnd.Rest }
-            .Color(flash.Require<Picture>(), (0f, Rgba.White.WithAlpha(190)), (0.9f, Rgba.White.WithAlpha(0))));
+        var warm = new Rgba(255, 248, 220);
+        animator.Bind("homeanim", new AnimationClip("home-run flash", 0.7f) { End = ClipEnd.Rest }
+            .Color(flash.Require<Picture>(), (0f, warm.WithAlpha(110)), (0.12f, warm.WithAlpha(60)), (0.7f, warm.WithAlpha(0)))
+            .Event(0.1f, effects.PlayFireWork));
         play.CamAnim = animator;
     }
 
     /// <summary>The score captions on flags of their animator, and the runs-to-win caption between outcomes.</summary>
     private static void BuildCaptions(EngineScene scene, GameObject canvas, Ball_Controller play, test effects)
     {
-        var captions = Ui.Node(scene, canvas, "ScoreCaption", new Vector2(640f, 250f), new Vector2(900f, 140f));
+        var captions = Ui.Node(scene, canvas, "ScoreCaption", new Vector2(640f, CaptionRow), new Vector2(900f, 110f));
         var animator = captions.AddComponent<Animator>();
         play.animscore = animator;
 
@@ -112,16 +152,19 @@ internal static class PlayHudBuilder
         animator.Bind("_3Run", Pop(scene, captions, "Run3", "3 RUNS", new Rgba(110, 190, 255), effects));
         animator.Bind("_7Run", Pop(scene, captions, "Run7", "HOME RUN!", Palette.Gold, effects));
         animator.Bind("strike", Pop(scene, captions, "Strike", "STRIKE!", Palette.Accent, effects));
+        var why = Ui.Text(scene, captions.Children[^1], "StrikeWord", new Vector2(0f, WordRow - CaptionRow), new Vector2(500f, 52f), "", 46f, Rgba.White);
+        why.Shadow = true;
+        play.GameObject.Require<StrikeWord>().Word = why;
 
-        var level = Ui.Node(scene, captions, "LevelUp", Vector2.Zero, new Vector2(600f, 120f));
-        play.LevelText = Ui.Text(scene, level, "LevelText", Vector2.Zero, new Vector2(600f, 120f), "", 88f, Palette.Gold);
+        var level = Ui.Node(scene, captions, "LevelUp", Vector2.Zero, new Vector2(600f, 110f));
+        play.LevelText = Ui.Text(scene, level, "LevelText", Vector2.Zero, new Vector2(600f, 110f), "", 88f, Palette.Gold);
         play.LevelText.Shadow = true;
         animator.Bind("levelup", new AnimationClip("level up", 2.2f) { End = ClipEnd.Rest }
             .Scale(level, (0f, new Vector3(0.3f)), (0.25f, new Vector3(1.15f)), (0.4f, Vector3.One), (1.9f, Vector3.One), (2.2f, Vector3.Zero))
             .Event(0.05f, effects.LevelText)
             .Event(2.2f, effects.closelevelanim));
 
-        var win = Caption(scene, captions, "Win", "YOU'RE AHEAD!", new Rgba(120, 220, 140));
+        var win = Caption(scene, captions, "Win", "YOU'RE AHEAD!", new Rgba(120, 220, 140), new Vector2(0f, AheadRow - CaptionRow), 76f);
         animator.Bind("win", new AnimationClip("win", 3f) { End = ClipEnd.Rest }
             .Active(win, (0f, true), (2.6f, false))
             .Scale(win, (0f, new Vector3(0.3f)), (0.3f, new Vector3(1.1f)), (0.45f, Vector3.One))
@@ -142,9 +185,9 @@ internal static class PlayHudBuilder
             .Event(0f, effects.CloseWinText);
     }
 
-    private static GameObject Caption(EngineScene scene, GameObject parent, string name, string text, Rgba color)
+    private static GameObject Caption(EngineScene scene, GameObject parent, string name, string text, Rgba color, Vector2 at = default, float size = 96f)
     {
-        var label = Ui.Text(scene, parent, name, Vector2.Zero, new Vector2(900f, 130f), text, 104f, color);
+        var label = Ui.Text(scene, parent, name, at, new Vector2(900f, size + 8f), text, size, color);
         label.Shadow = true;
         label.GameObject.SetActive(false);
         return label.GameObject;
@@ -152,13 +195,16 @@ internal static class PlayHudBuilder
 
     private static void BuildGoldenBanner(EngineScene scene, GameObject canvas, Ball_Controller play, test effects)
     {
-        var banner = Ui.Box(scene, canvas, "GoldenApprove", new Vector2(640f, 180f), new Vector2(620f, 96f), Palette.Gold, roundness: 1f);
-        Ui.Text(scene, banner, "Text", Vector2.Zero, new Vector2(600f, 80f), "GOLDEN BALL!", 60f, Palette.Ink);
+        var banner = Ui.Box(scene, canvas, "GoldenApprove", new Vector2(640f, BannerRow), new Vector2(600f, 80f), Palette.Gold, roundness: 1f);
+        Ui.Text(scene, banner, "Text", Vector2.Zero, new Vector2(580f, 70f), "GOLDEN BALL!", 56f, Palette.Ink);
         var animator = banner.AddComponent<Animator>();
+
+        // The banner closes as its slide ends, then its flag comes down; clearing the flag first would
+        // stop the clip before its closing key frame and leave the banner up.
         animator.Bind("GoldenApprove", new AnimationClip("golden banner", 2.4f) { End = ClipEnd.Rest }
-            .Move(banner, (0f, new Vector3(1500f, 180f, 0f)), (0.35f, new Vector3(640f, 180f, 0f)), (2f, new Vector3(640f, 180f, 0f)), (2.4f, new Vector3(-300f, 180f, 0f)))
-            .Event(2.3f, effects.FalseGoldenAnim)
-            .Event(2.4f, effects.CloseGoldenAnim));
+            .Move(banner, (0f, new Vector3(1500f, BannerRow, 0f)), (0.35f, new Vector3(640f, BannerRow, 0f)), (2f, new Vector3(640f, BannerRow, 0f)), (2.4f, new Vector3(-300f, BannerRow, 0f)))
+            .Event(2.4f, effects.CloseGoldenAnim)
+            .Event(2.4f, effects.FalseGoldenAnim));
         banner.SetActive(false);
         play.GoldenApprove = banner;
     }
@@ -167,8 +213,8 @@ internal static class PlayHudBuilder
     {
         var (popup, panel) = Ui.Popup(scene, canvas, "ContinuePanel", ScreenLayer.Popups, new Vector2(600f, 360f), "One more life?");
         Ui.Text(scene, panel, "Body", new Vector2(0f, -30f), new Vector2(540f, 60f), "Watch a short video to keep batting.", 28f, Palette.Muted);
-        Ui.Button(scene, panel, "WatchVideo", new Vector2(-130f, 90f), new Vector2(230f, 76f), Palette.Accent, "Watch video", ads.ShowRewardBasedVideo);
-        Ui.Button(scene, panel, "NoThanks", new Vector2(130f, 90f), new Vector2(230f, 76f), Palette.Ink, "No thanks", play.nothankclick);
+        Ui.Button(scene, panel, "WatchVideo", new Vector2(-130f, 90f), new Vector2(240f, 76f), Palette.Accent, "Watch video", ads.ShowRewardBasedVideo);
+        Ui.Button(scene, panel, "NoThanks", new Vector2(130f, 90f), new Vector2(240f, 76f), Palette.Ink, "No thanks", play.nothankclick);
         play.ContinuePanel = popup;
     }
 
@@ -181,7 +227,7 @@ internal static class PlayHudBuilder
         content.Transform.LocalScale = Vector3.One / Ball_Controller.GoldenPopupScale;
         Ui.Box(scene, content, "Shade", Vector2.Zero, Ui.ScreenSize, Palette.PanelShade, blocksClicks: true);
         var panel = Ui.Box(scene, content, "Panel", Vector2.Zero, new Vector2(640f, 420f), new Rgba(30, 26, 12), roundness: 0.12f, blocksClicks: true);
-        var title = Ui.Text(scene, panel, "Title", new Vector2(0f, -130f), new Vector2(640f, 90f), "GOLDEN HOME RUN!", 64f, Palette.Gold);
+        var title = Ui.Text(scene, panel, "Title", new Vector2(0f, -130f), new Vector2(600f, 90f), "GOLDEN HOME RUN!", 60f, Palette.Gold);
         title.Shadow = true;
         Ui.Text(scene, panel, "Body", new Vector2(0f, -50f), new Vector2(600f, 40f), "Choose your bonus", 30f, Rgba.White);
         var get7 = Ui.Button(scene, panel, "Get7", new Vector2(-150f, 80f), new Vector2(260f, 90f), Palette.Gold, "Take +7", play.Get_7, Palette.Ink).GameObject;

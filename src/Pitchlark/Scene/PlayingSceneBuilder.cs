@@ -20,8 +20,11 @@ namespace Pitchlark.Scene;
 /// </summary>
 internal static class PlayingSceneBuilder
 {
-    /// <summary>The camera's turn, kept through the glide: facing the outfield and the pitcher, tilted down.</summary>
-    public static readonly Vector3 CameraAngles = new(10f, 0f, 0f);
+    /// <summary>
+    /// The camera's turn, kept through the glide: facing the outfield and the pitcher, tilted down far
+    /// enough, with the field of view below, that the batter stands whole above the foot of the view.
+    /// </summary>
+    public static readonly Vector3 CameraAngles = new(17f, 0f, 0f);
 
     public static void Build(EngineScene scene, GameSettings settings)
     {
@@ -43,7 +46,7 @@ internal static class PlayingSceneBuilder
         camera.Transform.Position = GamePlayManager.HomeView;
         camera.Transform.EulerAngles = CameraAngles;
         var eye = camera.AddComponent<Camera>();
-        eye.FieldOfView = 55f;
+        eye.FieldOfView = 60f;
 
         StadiumBuilder.Build(scene);
         var canvas = scene.Create("Canvas");
@@ -52,7 +55,11 @@ internal static class PlayingSceneBuilder
         // The ad manager starts before the play controller, which asks it for a video in its own start-up.
         var ads = AdvertBuilder.Build(scene, canvas, settings);
         var effects = scene.Create("PlayEffects").AddComponent<test>();
-        effects.Firework = PlayFieldBuilder.Fireworks(scene, effects.GameObject, "Firework", new Vector3(-10f, 26f, 70f));
+        // A home run or passing the opponent: one big burst and a short spray, as light as a step can afford.
+        effects.Firework = PlayFieldBuilder.Fireworks(scene, effects.GameObject, "Firework", PlayFieldBuilder.FireworksOverInfield);
+        effects.Firework.Burst = 120;
+        effects.Firework.Rate = 25f;
+        effects.Firework.Duration = 1.2f;
         var play = PlayFieldBuilder.Build(scene);
 
         var sounds = scene.Create("SoundManager");
@@ -78,7 +85,10 @@ internal static class PlayingSceneBuilder
         playScreen.PlayScreen = play.GameUIPanel.Parent!;
         MatchScreensBuilder.BuildPlayScreens(scene, canvas, manager, ui, profile, play.GameUIPanel);
         MatchScreensBuilder.BuildVersus(scene, canvas, matchMaking, manager);
-        MatchScreensBuilder.BuildWinner(scene, canvas, ui);
+        playScreen.Versus = manager.matchmaking;
+        var resultLook = MatchScreensBuilder.BuildWinner(scene, canvas, ui).GameObject.Require<ResultLook>();
+        resultLook.Said = play.ScoreText;
+        resultLook.Strikes = play.GameObject.Require<StrikeWord>();
         ProfileScreensBuilder.BuildProfile(scene, canvas, profile, ui);
         ProfileScreensBuilder.BuildPictureChooser(scene, canvas, ui, bridge);
         ProfileScreensBuilder.BuildAvatarList(scene, canvas, ui, profile, PortraitPainter.AvatarCount);
@@ -88,21 +98,25 @@ internal static class PlayingSceneBuilder
         BuildNoticeBoard(scene, canvas);
     }
 
-    /// <summary>The device's short notices, at the foot of the screen over everything but the promo.</summary>
+    /// <summary>
+    /// The device's short notices, over everything but the promo: at the foot of the screen under the
+    /// opponent list, clear of the home screen's buttons, and kept to the window's bottom edge.
+    /// </summary>
     private static void BuildNoticeBoard(EngineScene scene, GameObject canvas)
     {
         var board = scene.Create("NoticeBoard").AddComponent<NoticeBoard>();
-        var notice = Ui.Pill(scene, canvas, "Notice", new Vector2(640f, 636f), new Vector2(560f, 60f), Palette.Ink.WithAlpha(230), "", 26f, Palette.PanelFill);
+        var notice = Ui.Pill(scene, canvas, "Notice", new Vector2(890f, 689f), new Vector2(600f, 50f), Palette.Ink.WithAlpha(230), "", 24f, Palette.PanelFill);
         notice.Layer = ScreenLayer.Prompts;
+        notice.Transform.Anchor = Ui.Bottom;
         board.Notice = notice;
         board.Fill = notice.Require<Picture>();
         board.Text = notice.Child("Text")!.Require<Label>();
     }
 
-    /// <summary>The win particles over the field, switched on by a won match.</summary>
+    /// <summary>The win particles over the field, switched on by a won match: to the right of the result panel, as seen from the plate.</summary>
     private static GameObject WinParticles(EngineScene scene)
     {
-        var effect = PlayFieldBuilder.Fireworks(scene, scene.Create("WinParticles"), "Confetti", new Vector3(0f, 14f, 20f));
+        var effect = PlayFieldBuilder.Fireworks(scene, scene.Create("WinParticles"), "Confetti", new Vector3(20f, 9f, 24f), untilStopped: true);
         effect.PlayOnEnable = true;
         effect.GameObject.SetActive(false);
         return effect.GameObject;
@@ -146,7 +160,7 @@ internal static class PlayingSceneBuilder
         setting.Sound = sound;
         Ui.Button(scene, panel, "Rate", new Vector2(-120f, 110f), new Vector2(200f, 76f), Palette.Accent, "Rate us", setting.RateUs);
         Ui.Button(scene, panel, "Feedback", new Vector2(120f, 110f), new Vector2(200f, 76f), Palette.Ink, "Feedback", setting.FeedBack);
-        Ui.Button(scene, panel, "Close", new Vector2(215f, -165f), new Vector2(60f, 60f), Palette.Muted, "X", () => ui.ClosePop(popup));
+        Ui.CloseButton(scene, panel, new Vector2(215f, -165f), 60f, Palette.Muted, () => ui.ClosePop(popup));
 
         var (message, messagePanel) = Ui.Popup(scene, canvas, "MSGPOPInter", ScreenLayer.Popups, new Vector2(560f, 300f), "No connection");
         Ui.Text(scene, messagePanel, "Body", new Vector2(0f, -10f), new Vector2(500f, 60f), "Check your network and try again.", 28f, Palette.Muted);
@@ -157,6 +171,7 @@ internal static class PlayingSceneBuilder
     private static GameObject BuildQuitPrompt(EngineScene scene, GameObject canvas, GameManager gameManager)
     {
         var (prompt, panel) = Ui.Popup(scene, canvas, "ExitGamePanel", ScreenLayer.Prompts, new Vector2(520f, 300f), "Quit Pitchlark?");
+        Ui.Text(scene, panel, "Body", new Vector2(0f, -20f), new Vector2(460f, 40f), "Your profile and scores are kept.", 26f, Palette.Muted);
         Ui.Button(scene, panel, "Yes", new Vector2(-120f, 70f), new Vector2(200f, 76f), Palette.Accent, "Yes", gameManager.Yesbtn);
         Ui.Button(scene, panel, "No", new Vector2(120f, 70f), new Vector2(200f, 76f), Palette.Ink, "No", gameManager.NoBtn);
         return prompt;

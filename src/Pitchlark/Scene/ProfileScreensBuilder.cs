@@ -77,7 +77,7 @@ internal static class ProfileScreensBuilder
             var cellHolder = Ui.Node(scene, cell, "Holder", Vector2.Zero, new Vector2(CellSize - 10f));
             Ui.Box(scene, cellHolder, "Picture", Vector2.Zero, new Vector2(CellSize - 24f), Rgba.White, roundness: 1f);
             var mark = Ui.Box(scene, cellHolder, "Selected", new Vector2(40f, 40f), new Vector2(36f, 36f), Palette.SwitchOn, roundness: 1f);
-            Ui.Text(scene, mark, "Tick", Vector2.Zero, new Vector2(36f, 36f), "OK", 16f, Rgba.White);
+            Icons.Tick(scene, mark, new Vector2(24f, 24f), 4f, Rgba.White);
             mark.SetActive(false);
             manager.AllAvatar.Add(cell);
         }

@@ -10,6 +10,14 @@ internal static class Ui
 {
     public static readonly Vector2 ScreenSize = new(1280f, 720f);
 
+    // The window edges a screen object can keep to (see Transform.Anchor).
+    public static readonly Vector2 Top = new(0f, -1f);
+    public static readonly Vector2 TopLeft = new(-1f, -1f);
+    public static readonly Vector2 TopRight = new(1f, -1f);
+    public static readonly Vector2 Bottom = new(0f, 1f);
+    public static readonly Vector2 BottomLeft = new(-1f, 1f);
+    public static readonly Vector2 BottomRight = new(1f, 1f);
+
     public static GameObject Node(EngineScene scene, GameObject parent, string name, Vector2 centre, Vector2 size)
     {
         var node = scene.Create(name, parent);
@@ -53,7 +61,18 @@ internal static class Ui
         var node = Box(scene, parent, name, centre, size, fill, roundness: 0.5f);
         var button = node.AddComponent<Button>();
         button.OnClick = onClick;
-        Text(scene, node, "Text", Vector2.Zero, size, caption, size.Y * 0.45f, captionColor ?? Rgba.White);
+        // The caption keeps clear of the rounded ends, shrinking if it must.
+        Text(scene, node, "Text", Vector2.Zero, size - new Vector2(MathF.Min(size.Y * 0.5f, 36f), 0f), caption, size.Y * 0.45f, captionColor ?? Rgba.White);
+        return button;
+    }
+
+    /// <summary>A round close button with a drawn cross.</summary>
+    public static Button CloseButton(EngineScene scene, GameObject parent, Vector2 centre, float size, Rgba fill, Action onClick)
+    {
+        var node = Box(scene, parent, "Close", centre, new Vector2(size), fill, roundness: 1f);
+        var button = node.AddComponent<Button>();
+        button.OnClick = onClick;
+        Icons.Cross(scene, node, new Vector2(size * 0.42f), MathF.Max(4f, size * 0.09f), Rgba.White);
         return button;
     }
 

@@ -42,7 +42,8 @@ public sealed class WayOutTests
         try
         {
             await DesktopProgram.WaitUntil(() => File.Exists(log) && DesktopProgram.ReadShared(log).Contains("Loading cover closed", StringComparison.Ordinal), "the home screen never showed");
-            await Click(display, 360, 660);
+            // The settings button under the player card, then the sound switch of its popup.
+            await Click(display, 270, 660);
             await Task.Delay(500);
             await Click(display, 640, 320);
             await Task.Delay(300);

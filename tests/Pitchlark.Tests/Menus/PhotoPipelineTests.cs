@@ -1,3 +1,4 @@
+using Pitchlark.Engine.Screen;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Menus;
 using Pitchlark.Testing;
@@ -110,7 +111,7 @@ public sealed class PhotoPipelineTests
     [InlineData(true, false, null)]
     [InlineData(false, true, "OnGallery Exception No photo picker on this device")]
     [InlineData(true, true, "OnCamera Exception No photo picker on this device")]
-    public void Opening_the_gallery_or_camera_asks_the_picker_and_a_missing_picker_is_one_debug_line(bool camera, bool throws, string? line)
+    public void Opening_the_gallery_or_camera_asks_the_picker_and_a_missing_picker_is_one_debug_line_and_a_notice(bool camera, bool throws, string? line)
     {
         var host = Started();
         host.PhotoPicker.Throws = throws;
@@ -137,5 +138,11 @@ public sealed class PhotoPipelineTests
 
         var opened = throws ? 0 : 1;
         Assert.Equal((camera ? 0 : opened, camera ? opened : 0), (host.PhotoPicker.GalleryOpens, host.PhotoPicker.CameraOpens));
+        var notice = host.Find("Notice");
+        Assert.Equal(throws, notice.ActiveSelf);
+        if (throws)
+        {
+            Assert.Equal(camera ? AndroidNativeAccessor.NoCameraNotice : AndroidNativeAccessor.NoGalleryNotice, host.Find<Label>("Notice/Text").Text);
+        }
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Pitchlark.Engine.Scenes;
 
-namespace Pitchlark.Testing;
+namespace Pitchlark.Engine.Scenes;
 
 /// <summary>
 /// Finds objects by path: a name ("Yes"), names joined by "/" where each name is searched below the one
@@ -10,7 +9,7 @@ namespace Pitchlark.Testing;
 /// </summary>
 public static class ObjectPath
 {
-    public static GameObject Find(EngineScene scene, string path)
+    public static GameObject Find(Scene scene, string path)
     {
         IEnumerable<GameObject> scope = scene.AllObjects();
         GameObject? found = null;

@@ -1,0 +1,90 @@
+using Pitchlark.Engine.Screen;
+using Pitchlark.Engine.Scenes;
+
+namespace Pitchlark.Play;
+
+/// <summary>
+/// Says, beside the strike caption, why a pitch did not score: the tap ran out before the ball reached
+/// the zone, came after it had passed, was up while it crossed the zone but no window caught it, or never
+/// came. It only watches the pitch; no outcome depends on it. It also counts each kind over the innings,
+/// for the result screen.
+/// </summary>
+public sealed class StrikeWord : Component, ILateStep
+{
+    public const string TooEarly = "Too early";
+    public const string TooLate = "Too late";
+    public const string JustMissed = "Just missed";
+    public const string NoSwing = "No swing";
+
+    public Ball_Controller play = null!;
+    public Label Word = null!;
+
+    private static readonly string[] Kinds = [TooEarly, TooLate, JustMissed, NoSwing];
+
+    private readonly int[] _counts = new int[Kinds.Length];
+    private bool _inFlight;
+    private bool _tapped;
+    private bool _swungInZone;
+    private bool _strikeShown;
+
+    void ILateStep.OnLateUpdate()
+    {
+        if (Ball_Controller.throwball && !_inFlight)
+        {
+            // A new flight: the throw flag rises only at a launch; a tap lowers it again. A flight of the
+            // try phase, which has no strikes, opens an innings.
+            _tapped = false;
+            _swungInZone = false;
+            if (play.trya)
+            {
+                Array.Clear(_counts);
+            }
+        }
+
+        _inFlight = Ball_Controller.throwball;
+        if (Batsman.ishitted && !play.HITBall)
+        {
+            _tapped = true;
+            _swungInZone |= HitWindows.Inside(play.Transform.Position.Z);
+        }
+
+        var strike = play.animscore.GetBool("strike");
+        if (strike && !_strikeShown)
+        {
+            Word.Text = Classify();
+            _counts[Array.IndexOf(Kinds, Word.Text)]++;
+        }
+
+        _strikeShown = strike;
+    }
+
+    /// <summary>Strikes of a kind (one of the words above) in the innings so far.</summary>
+    public int CountOf(string kind) => _counts[Array.IndexOf(Kinds, kind)];
+
+    /// <summary>The innings' strikes by kind, as the result screen shows them.</summary>
+    public string Summary()
+    {
+        var parts = new string[Kinds.Length];
+        for (var i = 0; i < Kinds.Length; i++)
+        {
+            parts[i] = Kinds[i] + " " + _counts[i].ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return string.Join("   ", parts);
+    }
+
+    private string Classify()
+    {
+        if (_swungInZone)
+        {
+            return JustMissed;
+        }
+
+        if (play.ismissed)
+        {
+            return TooLate;
+        }
+
+        return _tapped ? TooEarly : NoSwing;
+    }
+}
