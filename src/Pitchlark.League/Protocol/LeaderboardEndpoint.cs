@@ -10,8 +10,7 @@ internal static class LeaderboardEndpoint
     public static async Task<IResult> HandleAsync(HttpContext context, LeagueStore store)
     {
         var cancel = context.RequestAborted;
-        var (form, refusal) = await PostedForm.ReadAsync(context.Request, cancel);
-        refusal ??= PostedForm.CheckGame(form);
+        var (form, refusal) = await PostedForm.ReadGameFormAsync(context.Request, cancel);
         if (refusal is not null)
         {
             return refusal;

@@ -5,7 +5,14 @@ namespace Pitchlark.League.Protocol;
 /// <summary>Reads a request's form within the body limit; a body that is not a form reads as no fields.</summary>
 internal static class PostedForm
 {
-    public static async Task<(IFormCollection Form, JsonAnswer? Refusal)> ReadAsync(HttpRequest request, CancellationToken cancel)
+    /// <summary>The game's form, or the refusal: a body too large or unreadable, or a form that is not the game's.</summary>
+    public static async Task<(IFormCollection Form, JsonAnswer? Refusal)> ReadGameFormAsync(HttpRequest request, CancellationToken cancel)
+    {
+        var (form, refusal) = await ReadAsync(request, cancel);
+        return (form, refusal ?? CheckGame(form));
+    }
+
+    private static async Task<(IFormCollection Form, JsonAnswer? Refusal)> ReadAsync(HttpRequest request, CancellationToken cancel)
     {
         if (request.ContentLength > LeagueApp.MaxBodyBytes)
         {
@@ -32,7 +39,7 @@ internal static class PostedForm
     }
 
     /// <summary>The refusal when the form is not the game's: a wrong or missing game_id.</summary>
-    public static JsonAnswer? CheckGame(IFormCollection form) =>
+    private static JsonAnswer? CheckGame(IFormCollection form) =>
         FormFields.Text(form, ProtocolNames.GameId) == ProtocolNames.Baseball
             ? null
             : JsonAnswer.Error(StatusCodes.Status400BadRequest, $"{ProtocolNames.GameId} must be \"{ProtocolNames.Baseball}\"");
