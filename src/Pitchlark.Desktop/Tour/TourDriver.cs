@@ -100,11 +100,22 @@ internal sealed class TourDriver(World world, TourWindow window, string folder, 
     /// <summary>Gives the window a new size and lets it settle before the next picture.</summary>
     public void Resize(int width, int height)
     {
+        // The window library takes the new size at once, but the drawing surface follows only when the display
+        // server's resize event comes back, some frames later; until then a frame lands in a corner of the old size.
         Raylib.SetWindowSize(width, height);
-        for (var i = 0; i < 10 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
+        for (var i = 0; i < 60 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+        }
+
+        for (var i = 0; i < SettleFrames; i++)
         {
             Raylib.BeginDrawing();
             Raylib.EndDrawing();
         }
     }
+
+    /// <summary>Frames drawn after the surface has its new size, so the viewport and the window's shape have followed it too.</summary>
+    private const int SettleFrames = 3;
 }
