@@ -25,6 +25,12 @@ internal sealed class LaunchOptions
     /// <summary>Folder the screenshot tour writes its pictures into; null plays the game.</summary>
     public string? TourFolder { get; private set; }
 
+    /// <summary>Prints the frame figures at exit.</summary>
+    public bool Stats { get; private set; }
+
+    /// <summary>The window's size in pixels at opening; null opens it at 1280x720.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
+
     /// <summary>Settings given on the command line, by their setting key.</summary>
     public Dictionary<string, string?> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
 
@@ -44,6 +50,8 @@ internal sealed class LaunchOptions
           --no-frame-cap     draw as fast as possible instead of at the target frame rate
           --tour DIR         play through every screen with a seeded script and save one PNG
                              of each into DIR/1280x720 and DIR/1920x1080, then exit
+          --stats            print the frame figures at exit (frame times, CPU per frame)
+          --size WxH         open the window at W by H pixels instead of 1280x720
           --help             show this help and exit
 
         Settings (appsettings.json beside the program, then environment variables
@@ -82,6 +90,23 @@ internal sealed class LaunchOptions
                     break;
                 case "--no-frame-cap" when inlineValue is null:
                     options.NoFrameCap = true;
+                    break;
+                case "--stats" when inlineValue is null:
+                    options.Stats = true;
+                    break;
+                case "--size":
+                    if (!TakeValue(args, ref i, name, inlineValue, out var size, out error))
+                    {
+                        return null;
+                    }
+
+                    if (ParseSize(size) is not { } windowSize)
+                    {
+                        error = $"--size needs WIDTHxHEIGHT of at least 320x180, not '{size}'";
+                        return null;
+                    }
+
+                    options.WindowSize = windowSize;
                     break;
                 case "--frames":
                     if (!TakeValue(args, ref i, name, inlineValue, out var frames, out error))
@@ -188,6 +213,16 @@ internal sealed class LaunchOptions
 
         error = null;
         return true;
+    }
+
+    private static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= 320 and <= 16384 && height is >= 180 and <= 16384
+            ? (width, height) : null;
     }
 
     private static bool CheckScreenshotPath(string file, out string fullPath, out string? error)

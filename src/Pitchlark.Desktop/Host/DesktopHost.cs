@@ -43,7 +43,8 @@ internal sealed class DesktopHost
 
         // No multisampling: in software rendering it doubles the cost of a frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(WindowWidth, WindowHeight, "Pitchlark");
+        var (width, height) = _options.WindowSize ?? (WindowWidth, WindowHeight);
+        Raylib.InitWindow(width, height, "Pitchlark");
         if (!Raylib.IsWindowReady())
         {
             _log.LogCritical("The window could not be opened.");
@@ -95,6 +96,10 @@ internal sealed class DesktopHost
             window.CaptureFinal(world);
             screenshotFailed = window.ScreenshotSaved == false;
             _log.LogInformation($"{window.Stats.Summary()}; {renderer.DrawCalls} model draw calls in the last frame");
+            if (_options.Stats)
+            {
+                Console.WriteLine(window.Times.Summary());
+            }
         }
         finally
         {

@@ -19,6 +19,7 @@ internal sealed class DesktopWindow : IHostWindow
     private readonly FrameRenderer _renderer;
     private readonly ILogger _log;
     private readonly FrameStats _stats = new();
+    private readonly FrameTimes _times = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly InputReader _reader;
     private int _appliedFrameRate = -1;
@@ -46,6 +47,9 @@ internal sealed class DesktopWindow : IHostWindow
     public bool? ScreenshotSaved { get; private set; }
 
     public FrameStats Stats => _stats;
+
+    /// <summary>The frame figures printed at exit under --stats.</summary>
+    public FrameTimes Times => _times;
 
     public void ReadInput(InputQueue input)
     {
@@ -79,6 +83,7 @@ internal sealed class DesktopWindow : IHostWindow
         }
 
         Raylib.EndDrawing();
+        _times.FrameEnded();
 
         // Encoding the screenshot is no part of what a frame costs.
         if (ScreenshotSaved is null && _stats.Record(_frameStart, logicDone, drawn, Stopwatch.GetTimestamp()) is { } slow)
