@@ -10,12 +10,17 @@ namespace Pitchlark.Desktop.Rendering;
 /// <summary>
 /// Draws a frame of the world, reading it only: the sky, the 3D scene through the main camera (static
 /// solids merged, moving ones one by one, then trails and particles), and the screen elements on top.
+/// What stands still is kept off-screen and only the rectangle the moving things touch is drawn again
+/// (see <see cref="BackgroundCache"/> and <see cref="OverlayCache"/>).
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
     // Near enough for a ball passing the batter, far enough that flat markings on the field do not flicker.
-    private const double NearPlane = 0.3;
-    private const double FarPlane = 1500;
+    private const float NearPlane = 0.3f;
+    private const float FarPlane = 1500f;
+
+    // Past this share of the window, drawing the moving rectangle again costs about as much as all of it.
+    private const double WholeFrameShare = 0.6;
 
     private static readonly Color NoCameraColor = new(18, 22, 34, 255);
 
@@ -27,6 +32,13 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly ScreenRenderer _screen;
     private readonly EffectsRenderer _effects = new();
+    private readonly BackgroundCache _background;
+    private readonly OverlayCache _overlay;
+
+    // What the kept frame holds: the overlay's version and the moving things' rectangle.
+    private int _frameOverlay = -1;
+    private WindowRect _frameMoving;
+    private bool _frameKept;
 
     public FrameRenderer(ILogger log)
     {
@@ -35,6 +47,8 @@ internal sealed class FrameRenderer : IDisposable
         _shapes = new ShapeModels(_units, log);
         _text = new TextRenderer(log);
         _screen = new ScreenRenderer(_text, _textures);
+        _background = new BackgroundCache(log);
+        _overlay = new OverlayCache(_screen);
     }
 
     /// <summary>The text renderer, for what the host draws over the frame.</summary>
@@ -47,19 +61,19 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(World world, double time)
     {
         var fit = ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _overlay.Prepare(world.Screen.Items, fit, time);
         var camera = world.MainCamera;
         if (camera is null)
         {
+            _frameKept = false;
             Raylib.ClearBackground(NoCameraColor);
+            _overlay.Draw();
         }
         else
         {
-            Raylib.ClearBackground(ToColor(camera.Background));
-            DrawSky(camera, fit.Window);
-            Draw3D(world, camera);
+            Draw3D(world, camera, fit);
         }
 
-        _screen.Draw(world.Screen.Items, fit, time);
         _textures.EndFrame();
     }
 
@@ -70,6 +84,8 @@ internal sealed class FrameRenderer : IDisposable
         _text.Dispose();
         _textures.Dispose();
         _effects.Dispose();
+        _background.Dispose();
+        _overlay.Dispose();
     }
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
@@ -96,7 +112,7 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, (int)window.X, height, ToColor(top), ToColor(camera.Background));
     }
 
-    private void Draw3D(World world, Camera camera)
+    private void Draw3D(World world, Camera camera, ScreenFit fit)
     {
         _contents.Gather(world.Scene);
         _static.Update(_contents.StaticShapes);
@@ -110,8 +126,66 @@ internal sealed class FrameRenderer : IDisposable
             camera.FieldOfView,
             CameraProjection.Perspective);
 
+        var window = new WindowRect(0, 0, (int)fit.Window.X, (int)fit.Window.Y);
+        if (_background.Usable)
+        {
+            var key = new BackgroundKey(eye, transform.Rotation, camera.FieldOfView, camera.Background, camera.SkyTop, _static.Version, window.Width, window.Height);
+            var stale = _background.IsStale(key);
+            if (stale && _background.BeginRedraw(key))
+            {
+                DrawBackground(camera, view, fit);
+                _background.EndRedraw(key);
+            }
+
+            if (_background.Usable)
+            {
+                DrawKept(camera, view, fit, window, whole: stale);
+                return;
+            }
+        }
+
+        _frameKept = false;
+        DrawBackground(camera, view, fit);
+        DrawMoving(camera, view);
+        _overlay.Draw();
+    }
+
+    /// <summary>Draws into the kept frame the rectangle where anything changed, or all of it when the background or the screen did.</summary>
+    private void DrawKept(Camera camera, Camera3D view, ScreenFit fit, WindowRect window, bool whole)
+    {
+        var moving = MovingBounds.Measure(_contents, camera, fit.Window, NearPlane, FarPlane);
+        var region = moving.Union(_frameMoving);
+        if (whole || !_frameKept || _frameOverlay != _overlay.Version || region.Area > WholeFrameShare * window.Area)
+        {
+            region = window;
+        }
+
+        _frameMoving = moving;
+        _frameOverlay = _overlay.Version;
+        _frameKept = true;
+        _background.BeginFrame(region);
+        if (!region.IsEmpty)
+        {
+            DrawMoving(camera, view);
+            _overlay.Draw();
+        }
+
+        _background.EndFrame();
+    }
+
+    /// <summary>What stands still behind the moving things: the sky and the opaque static solids.</summary>
+    private void DrawBackground(Camera camera, Camera3D view, ScreenFit fit)
+    {
+        Raylib.ClearBackground(ToColor(camera.Background));
+        DrawSky(camera, fit.Window);
         Raylib.BeginMode3D(view);
         _static.DrawOpaque();
+        Raylib.EndMode3D();
+    }
+
+    private void DrawMoving(Camera camera, Camera3D view)
+    {
+        Raylib.BeginMode3D(view);
         _shapes.Draw(_contents.DynamicShapes);
         _static.DrawTranslucent();
         _effects.Draw(camera, _contents.Trails, _contents.Particles);

@@ -18,6 +18,9 @@ internal sealed class StaticBatch(UnitMeshLibrary units, ILogger log) : IDisposa
 
     public int DrawCalls => _opaque.Count + _translucent.Count;
 
+    /// <summary>Counts the rebuilds, so a picture of the merged shapes knows when it is out of date.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Rebuilds the meshes when the shapes differ from those merged last time; cheap when they do not.</summary>
     public void Update(List<Shape> shapes)
     {
@@ -27,6 +30,7 @@ internal sealed class StaticBatch(UnitMeshLibrary units, ILogger log) : IDisposa
         }
 
         Unload();
+        Version++;
         _merged.Clear();
         _merged.AddRange(shapes);
         var opaque = new MeshData();

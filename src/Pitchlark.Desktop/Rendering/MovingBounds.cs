@@ -1,0 +1,123 @@
+using System.Numerics;
+using Pitchlark.Engine.Rendering;
+using Pitchlark.Engine.Screen;
+
+namespace Pitchlark.Desktop.Rendering;
+
+/// <summary>
+/// The window rectangle that this frame's moving solids, trails and particles can touch: each one's box
+/// projected through the camera as raylib projects it, with a margin. Anything reaching behind the near
+/// plane counts as the whole window. Only this rectangle of a kept frame has to be drawn again.
+/// </summary>
+internal static class MovingBounds
+{
+    // Window pixels added around every projected box, for rasterisation at the edges.
+    private const int Margin = 2;
+
+    // A particle's quad spreads beyond its size (see the effects renderer).
+    private const float ParticleSpread = 1.8f;
+
+    public static WindowRect Measure(SceneContents contents, Camera camera, Vector2 window, float nearPlane, float farPlane)
+    {
+        var transform = camera.Transform;
+        var eye = Handedness.ToRaylib(transform.Position);
+        var view = Matrix4x4.CreateLookAt(eye, Handedness.ToRaylib(transform.Position + transform.Forward), Handedness.ToRaylib(transform.Up));
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, window.X / window.Y, nearPlane, farPlane);
+        var toClip = view * projection;
+        var size = new WindowRect(0, 0, (int)window.X, (int)window.Y);
+        var bounds = WindowRect.Empty;
+        foreach (var shape in contents.DynamicShapes)
+        {
+            var box = new Box(window, nearPlane);
+            var world = shape.Transform.LocalToWorld;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var unit = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+                box.Add(Handedness.ToRaylib(Vector3.Transform(unit, world)), toClip);
+            }
+
+            bounds = bounds.Union(box.Rect(size));
+        }
+
+        foreach (var trail in contents.Trails)
+        {
+            for (var i = 0; i < trail.Count; i++)
+            {
+                bounds = bounds.Union(Cube(trail.Point(i), trail.Width * 0.5f, toClip, window, nearPlane).Rect(size));
+            }
+        }
+
+        foreach (var effect in contents.Particles)
+        {
+            var half = effect.Size * 0.5f * ParticleSpread;
+            for (var i = 0; i < effect.Count; i++)
+            {
+                bounds = bounds.Union(Cube(effect.Position(i), half, toClip, window, nearPlane).Rect(size));
+            }
+        }
+
+        return bounds;
+    }
+
+    private static Box Cube(Vector3 centre, float half, in Matrix4x4 toClip, Vector2 window, float nearPlane)
+    {
+        var box = new Box(window, nearPlane);
+        var at = Handedness.ToRaylib(centre);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var offset = new Vector3((corner & 1) == 0 ? -half : half, (corner & 2) == 0 ? -half : half, (corner & 4) == 0 ? -half : half);
+            box.Add(at + offset, toClip);
+        }
+
+        return box;
+    }
+
+    /// <summary>The window rectangle of one projected box, from its corners.</summary>
+    private struct Box(Vector2 window, float nearPlane)
+    {
+        private float _left = float.MaxValue;
+        private float _top = float.MaxValue;
+        private float _right = float.MinValue;
+        private float _bottom = float.MinValue;
+        private int _behind;
+        private int _corners;
+
+        /// <summary>Nothing when the box lies wholly behind the eye; the whole window when it reaches past the near plane.</summary>
+        public readonly WindowRect Rect(WindowRect whole)
+        {
+            if (_behind == _corners)
+            {
+                return WindowRect.Empty;
+            }
+
+            if (_behind > 0)
+            {
+                return whole;
+            }
+
+            return WindowRect.FromEdges(
+                (int)MathF.Floor(_left) - Margin,
+                (int)MathF.Floor(_top) - Margin,
+                (int)MathF.Ceiling(_right) + Margin,
+                (int)MathF.Ceiling(_bottom) + Margin).ClampTo(whole.Width, whole.Height);
+        }
+
+        public void Add(Vector3 point, in Matrix4x4 toClip)
+        {
+            _corners++;
+            var clip = Vector4.Transform(new Vector4(point, 1f), toClip);
+            if (clip.W < nearPlane)
+            {
+                _behind++;
+                return;
+            }
+
+            var x = ((clip.X / clip.W) + 1f) * 0.5f * window.X;
+            var y = (1f - (clip.Y / clip.W)) * 0.5f * window.Y;
+            _left = MathF.Min(_left, x);
+            _right = MathF.Max(_right, x);
+            _top = MathF.Min(_top, y);
+            _bottom = MathF.Max(_bottom, y);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Pitchlark.Engine.Screen;
+using Raylib_cs;
+
+namespace Pitchlark.Desktop.Rendering;
+
+/// <summary>
+/// The screen elements drawn once into a see-through picture and laid over the frame while they look the
+/// same: panels, pictures and text cost many passes of pixel fill in software rendering, the kept picture
+/// one (and, within a kept frame, only over the rectangle drawn again). While the screen changes from
+/// frame to frame it is drawn directly; once it holds still for a frame it is kept again.
+/// </summary>
+internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
+{
+    private readonly ScreenLook _look = new();
+    private RenderTexture2D _target;
+    private bool _kept;
+    private ScreenFit _fit;
+    private IReadOnlyList<ScreenItem> _items = [];
+    private double _time;
+
+    /// <summary>Counts the changes of what the overlay shows, so a kept frame knows when its screen is out of date.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Takes this frame's screen and keeps a picture of it when it held still; call outside any texture mode.</summary>
+    public void Prepare(IReadOnlyList<ScreenItem> items, ScreenFit fit, double time)
+    {
+        var changed = _look.Update(items, time) || fit != _fit;
+        _items = items;
+        _fit = fit;
+        _time = time;
+        if (changed)
+        {
+            _kept = false;
+            Version++;
+            return;
+        }
+
+        if (!_kept && items.Count > 0)
+        {
+            _kept = Redraw();
+            Version += _kept ? 1 : 0;
+        }
+    }
+
+    /// <summary>Draws the prepared screen over whatever is being drawn: the kept picture, or the elements themselves.</summary>
+    public void Draw()
+    {
+        if (_items.Count == 0)
+        {
+            return;
+        }
+
+        if (!_kept)
+        {
+            screen.Draw(_items, _fit, _time);
+            return;
+        }
+
+        // The picture holds colours already multiplied by their coverage.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var size = new Vector2(_target.Texture.Width, _target.Texture.Height);
+        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0f, 0f, size.X, -size.Y), Vector2.Zero, Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    public void Dispose() => Unload();
+
+    private bool Redraw()
+    {
+        var width = (int)_fit.Window.X;
+        var height = (int)_fit.Window.Y;
+        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            Unload();
+            _target = Raylib.LoadRenderTexture(width, height);
+            if (!Raylib.IsRenderTextureValid(_target))
+            {
+                _target = default;
+                return false;
+            }
+        }
+
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(Color.Blank);
+
+        // Colours blend as on the screen while coverage adds up, so the picture can be laid over in one step.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        screen.Draw(_items, _fit, _time);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        return true;
+    }
+
+    private void Unload()
+    {
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            _target = default;
+        }
+
+        _kept = false;
+    }
+}
