@@ -83,11 +83,8 @@ internal sealed unsafe class FontChain : IDisposable
                     continue;
                 }
 
-                // Mipmaps keep type drawn well below its rasterised size from shimmering.
-                var texture = fonts[i].Texture;
-                Raylib.GenTextureMipmaps(&texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                fonts[i].Texture = texture;
+                // Bilinear: a trilinear filter reads two mipmap levels per pixel, which costs milliseconds of fill in software rendering.
+                Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
                 has[i] = Present(fonts[i]);
             }
 

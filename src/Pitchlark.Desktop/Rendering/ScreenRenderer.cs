@@ -145,7 +145,8 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
         }
 
         var box = !rotated && CoversScreen(item) ? new Rectangle(Vector2.Zero, fit.Window) : Box(centre, size);
-        if (picture.Roundness <= 0f)
+        // A corner radius under a pixel does not show; a plain rectangle is a fraction of the rounded one's cost.
+        if (picture.Roundness * MathF.Min(box.Width, box.Height) < 1f)
         {
             Raylib.DrawRectangleRec(box, ToColor(color));
             return;
@@ -181,10 +182,9 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
         var at = new Vector2(MathF.Round(x), MathF.Round(centre.Y - (fontSize / 2f)));
         if (label.Shadow)
         {
-            // Two faint copies down and to the right read as one soft shadow.
+            // One faint copy down and to the right, as dark as two softer ones laid on each other would be.
             var alpha = label.Color.A / 255f;
-            text.Draw(shown, at + new Vector2(fontSize * 0.035f, fontSize * 0.06f), fontSize, new Color(0, 0, 0, (int)(60 * alpha)));
-            text.Draw(shown, at + new Vector2(fontSize * 0.015f, fontSize * 0.03f), fontSize, new Color(0, 0, 0, (int)(110 * alpha)));
+            text.Draw(shown, at + new Vector2(fontSize * 0.025f, fontSize * 0.045f), fontSize, new Color(0, 0, 0, (int)(144 * alpha)));
         }
 
         text.Draw(shown, at, fontSize, ToColor(label.Color));
