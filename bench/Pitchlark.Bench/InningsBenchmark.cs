@@ -1,85 +1,119 @@
 using System.Diagnostics;
+using System.Numerics;
+using Pitchlark.Autoplay;
+using Pitchlark.Desktop.Rendering;
 using Pitchlark.Play;
 using Pitchlark.State;
 using Pitchlark.Testing;
 
 namespace Pitchlark.Bench;
 
-/// <summary>Plays innings headless and measures the logic cost of a frame and the bytes allocated while a pitch flies.</summary>
+/// <summary>
+/// Plays matches headless with the game's own autoplay player, from the home screen through an innings,
+/// the result screen and a rematch's innings, and measures the logic of a step and the renderer's
+/// game-thread work for the frame (its walk of the scene, with no drawing). The frames of an innings run
+/// from its first pitch to the result screen; the frames before (start-up, versus screen, camera glide,
+/// or the rematch) are counted apart.
+/// </summary>
 internal sealed class InningsBenchmark
 {
-    private const int MaxFramesPerInnings = 60 * 60 * 20;
+    private const int MaxFramesPerMatch = 60 * 60 * 30;
+    private const int InningsPerMatch = 2;
+    private const int MaxWarmUpMatches = 12;
 
-    private readonly Stopwatch _clock = new();
-    private long _frames;
-    private long _inFlightFrames;
-    private long _inFlightBytes;
-    private long _pitches;
-    private long _runs;
+    // The warm-up ends when a match's mean step time is within this share of the one before.
+    private const double Settled = 0.03;
 
-    public BenchResult Run(int innings)
+    private static readonly Vector2 Window = new(1280f, 720f);
+
+    public BenchResult Run(int matches)
     {
-        // The first innings warms the code up (compilation, first-use caches) and is not counted.
-        Play(seed: 99);
-        _clock.Reset();
-        _frames = _inFlightFrames = _inFlightBytes = _pitches = _runs = 0;
-        for (var i = 0; i < innings; i++)
+        // Tiered compilation keeps improving the code for a while: warm up until the step time settles.
+        var warmUp = 0;
+        var previous = double.MaxValue;
+        while (warmUp < MaxWarmUpMatches)
         {
-            Play(seed: 100 + i);
-        }
-
-        return new BenchResult(_frames, _inFlightFrames, _pitches, _runs, _clock.Elapsed,
-            _clock.Elapsed.TotalMilliseconds * 1000.0 / Math.Max(1, _frames),
-            (double)_inFlightBytes / Math.Max(1, _inFlightFrames));
-    }
-
-    private void Play(int seed)
-    {
-        var driver = new InningsDriver(opponentHighScore: 120, new GameHostOptions { Seed = seed, NetworkUp = true });
-        var host = driver.Host;
-        var previousZ = float.NaN;
-        var wasInFlight = false;
-        for (var f = 0; f < MaxFramesPerInnings && GamePlayManager.inst!.BallScript.ActiveInHierarchy; f++)
-        {
-            var inFlight = Ball_Controller.throwball;
-            var ballZ = InningsDriver.CurrentBallZ;
-            var tap = inFlight && driver.SwingWouldHomeRun(previousZ);
-            if (Ball_Controller.Inst is { } play && play.ContinuePanel.Transform.LocalScale != System.Numerics.Vector3.Zero)
+            var tally = Play(seed: 900 + warmUp);
+            warmUp++;
+            var mean = tally.InningsTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, tally.InningsFrames);
+            if (Math.Abs(mean - previous) <= Settled * previous)
             {
-                // The bot declines the continue offer, as a player without time for a video would.
-                host.Click("ContinuePanel/NoThanks");
-                continue;
+                break;
             }
 
+            previous = mean;
+        }
+
+        var total = new Tally();
+        for (var i = 0; i < matches; i++)
+        {
+            total.Add(Play(seed: 100 + i));
+        }
+
+        return new BenchResult(total, warmUp);
+    }
+
+    private static Tally Play(int seed)
+    {
+        var tally = new Tally();
+        var host = GameHost.Start(new GameHostOptions { Seed = seed, NetworkUp = true });
+        var player = new AutoPlayer(host.World);
+        var plan = new FramePlan(0.3f, 1500f);
+        var winner = host.Find("WinnerScreen").Transform;
+        var innings = 0;
+        var inInnings = false;
+        var startRuns = 0;
+        var store = host.Store;
+        for (var f = 0; f < MaxFramesPerMatch; f++)
+        {
+            var runsBefore = store.Read(StoreKeys.Score);
+            var missesBefore = Ball_Controller.Inst?.MissCount ?? 0;
+            var inFlight = Ball_Controller.throwball;
+            player.Act(host.Input);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            _clock.Start();
-            if (tap)
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            var stepped = Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            plan.Prepare(host.World, Window, host.World.Clock.RealTime);
+            var prepared = Stopwatch.GetTimestamp();
+
+            var over = winner.LocalScale != Vector3.Zero;
+            if (!inInnings && Ball_Controller.throwball && !over)
             {
-                host.Tap();
+                inInnings = true;
+                startRuns = store.Read(StoreKeys.Score);
+            }
+
+            if (inInnings)
+            {
+                var play = Ball_Controller.Inst!;
+                tally.Count(store.Read(StoreKeys.Score) - runsBefore, !inFlight && Ball_Controller.throwball && play.GoldenBall, play.MissCount > missesBefore);
+                tally.InningsFrames++;
+                tally.InningsTicks += stepped - start;
+                tally.InningsBytes += allocated;
+                tally.PrepTicks += prepared - stepped;
+                tally.PrepFrames++;
             }
             else
             {
-                host.Step();
+                tally.OtherFrames++;
+                tally.OtherBytes += allocated;
             }
 
-            _clock.Stop();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            _frames++;
-            if (inFlight && Ball_Controller.throwball)
+            if (inInnings && over)
             {
-                _inFlightFrames++;
-                _inFlightBytes += allocated;
+                inInnings = false;
+                innings++;
+                tally.Innings++;
+                tally.Runs += store.Read(StoreKeys.Score) - startRuns;
+                if (innings == InningsPerMatch)
+                {
+                    break;
+                }
             }
-
-            if (Ball_Controller.throwball && !wasInFlight)
-            {
-                _pitches++;
-            }
-
-            wasInFlight = Ball_Controller.throwball;
-            previousZ = ballZ;
         }
 
-        _runs += host.Store.Read(StoreKeys.Score);
+        return tally;
     }
 }

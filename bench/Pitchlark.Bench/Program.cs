@@ -1,9 +1,14 @@
 using Pitchlark.Bench;
 
-// Headless innings played by a bot that swings at the home-run window; the last line is the result.
-var innings = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
-var result = new InningsBenchmark().Run(innings);
+// Headless matches played by the game's autoplay player, and a large roster answer; the last line is the result.
+var matches = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
+var result = new InningsBenchmark().Run(matches);
 var roster = await RosterBenchmark.Run(starts: 5);
-Console.WriteLine($"innings={innings} pitches={result.Pitches} runs={result.Runs} in_flight_frames={result.InFlightFrames} elapsed_s={result.Elapsed.TotalSeconds:0.00}");
+var t = result.Tally;
+Console.WriteLine(FormattableString.Invariant(
+    $"matches={matches} warm_up_matches={result.WarmUpMatches} innings={t.Innings} runs={t.Runs} home_runs={t.HomeRuns} three_runs={t.ThreeRuns} one_runs={t.OneRuns} golden={t.Golden} strikes={t.Strikes}"));
+Console.WriteLine(FormattableString.Invariant(
+    $"other_frames={t.OtherFrames} other_alloc_bytes_per_frame={result.BytesPerOtherFrame:0.00} (start-up, versus, glide, result, rematch)"));
 Console.WriteLine(FormattableString.Invariant($"roster_10k_ms={roster:0.00}"));
-Console.WriteLine(FormattableString.Invariant($"frame_us={result.MicrosecondsPerFrame:0.00} alloc_bytes_per_frame={result.AllocatedBytesPerInFlightFrame:0.00} frames={result.Frames}"));
+Console.WriteLine(FormattableString.Invariant(
+    $"frame_us={result.StepMicroseconds:0.00} alloc_bytes_per_frame={result.BytesPerInningsFrame:0.00} render_prep_us={result.PrepMicroseconds:0.00} frames={t.InningsFrames}"));

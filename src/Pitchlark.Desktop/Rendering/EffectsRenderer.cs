@@ -21,9 +21,12 @@ internal sealed unsafe class EffectsRenderer : IDisposable
 
     public void Dispose() => Raylib.UnloadTexture(_dot);
 
+    /// <summary>Draws the trails with two points or more and the effects with live particles.</summary>
     public void Draw(Camera camera, List<Trail> trails, List<ParticleEffect> particles)
     {
-        if (trails.Count == 0 && particles.Count == 0)
+        var anyTrail = trails.Exists(static t => t.Count > 1);
+        var anyParticle = particles.Exists(static p => p.Count > 0);
+        if (!anyTrail && !anyParticle)
         {
             return;
         }
@@ -37,11 +40,14 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         foreach (var trail in trails)
         {
-            DrawTrail(trail, eye);
+            if (trail.Count > 1)
+            {
+                DrawTrail(trail, eye);
+            }
         }
 
         Rlgl.DrawRenderBatchActive();
-        if (particles.Count > 0)
+        if (anyParticle)
         {
             var right = camera.Transform.Right;
             var up = camera.Transform.Up;
@@ -49,7 +55,10 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             Rlgl.SetTexture(_dot.Id);
             foreach (var effect in particles)
             {
-                DrawParticles(effect, right, up);
+                if (effect.Count > 0)
+                {
+                    DrawParticles(effect, right, up);
+                }
             }
 
             Rlgl.DrawRenderBatchActive();

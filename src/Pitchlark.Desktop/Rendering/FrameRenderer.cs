@@ -24,7 +24,7 @@ internal sealed class FrameRenderer : IDisposable
 
     private static readonly Color NoCameraColor = new(18, 22, 34, 255);
 
-    private readonly SceneContents _contents = new();
+    private readonly FramePlan _plan = new(NearPlane, FarPlane);
     private readonly UnitMeshLibrary _units = new();
     private readonly StaticBatch _static;
     private readonly ShapeModels _shapes;
@@ -61,7 +61,8 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(World world, double time)
     {
         var fit = ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _overlay.Prepare(world.Screen.Items, fit, time);
+        _plan.Prepare(world, fit.Window, time);
+        _overlay.Prepare(world.Screen.Items, fit, time, _plan.ScreenChanged);
         var camera = world.MainCamera;
         if (camera is null)
         {
@@ -71,7 +72,7 @@ internal sealed class FrameRenderer : IDisposable
         }
         else
         {
-            Draw3D(world, camera, fit);
+            Draw3D(camera, fit);
         }
 
         _textures.EndFrame();
@@ -112,10 +113,9 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, (int)window.X, height, ToColor(top), ToColor(camera.Background));
     }
 
-    private void Draw3D(World world, Camera camera, ScreenFit fit)
+    private void Draw3D(Camera camera, ScreenFit fit)
     {
-        _contents.Gather(world.Scene);
-        _static.Update(_contents.StaticShapes);
+        _static.Update(_plan.Contents.StaticShapes, _plan.StaticVersion);
 
         var transform = camera.Transform;
         var eye = transform.Position;
@@ -129,7 +129,7 @@ internal sealed class FrameRenderer : IDisposable
         var window = new WindowRect(0, 0, (int)fit.Window.X, (int)fit.Window.Y);
         if (_background.Usable)
         {
-            var key = new BackgroundKey(eye, transform.Rotation, camera.FieldOfView, camera.Background, camera.SkyTop, _static.Version, window.Width, window.Height);
+            var key = new BackgroundKey(eye, transform.Rotation, camera.FieldOfView, camera.Background, camera.SkyTop, _plan.StaticVersion, window.Width, window.Height);
             var stale = _background.IsStale(key);
             if (stale && _background.BeginRedraw(key))
             {
@@ -139,7 +139,7 @@ internal sealed class FrameRenderer : IDisposable
 
             if (_background.Usable)
             {
-                DrawKept(camera, view, fit, window, whole: stale);
+                DrawKept(camera, view, window, whole: stale);
                 return;
             }
         }
@@ -151,9 +151,9 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>Draws into the kept frame the rectangle where anything changed, or all of it when the background or the screen did.</summary>
-    private void DrawKept(Camera camera, Camera3D view, ScreenFit fit, WindowRect window, bool whole)
+    private void DrawKept(Camera camera, Camera3D view, WindowRect window, bool whole)
     {
-        var moving = MovingBounds.Measure(_contents, camera, fit.Window, NearPlane, FarPlane);
+        var moving = _plan.Moving;
         var region = moving.Union(_frameMoving);
         if (whole || !_frameKept || _frameOverlay != _overlay.Version || region.Area > WholeFrameShare * window.Area)
         {
@@ -186,9 +186,10 @@ internal sealed class FrameRenderer : IDisposable
     private void DrawMoving(Camera camera, Camera3D view)
     {
         Raylib.BeginMode3D(view);
-        _shapes.Draw(_contents.DynamicShapes);
+        var contents = _plan.Contents;
+        _shapes.Draw(contents.DynamicShapes);
         _static.DrawTranslucent();
-        _effects.Draw(camera, _contents.Trails, _contents.Particles);
+        _effects.Draw(camera, contents.Trails, contents.Particles);
         Raylib.EndMode3D();
     }
 }

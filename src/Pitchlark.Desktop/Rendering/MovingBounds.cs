@@ -14,6 +14,9 @@ internal static class MovingBounds
     // Window pixels added around every projected box, for rasterisation at the edges.
     private const int Margin = 2;
 
+    // How much wider than seen head-on a ball looks at the corner of the view (1 / cos² of its angle, 36°).
+    private const float OffAxisStretch = 1.6f;
+
     // A particle's quad spreads beyond its size (see the effects renderer).
     private const float ParticleSpread = 1.8f;
 
@@ -39,11 +42,13 @@ internal static class MovingBounds
             bounds = bounds.Union(box.Rect(size));
         }
 
+        var scaleX = projection.M11 * window.X * 0.5f;
+        var scaleY = projection.M22 * window.Y * 0.5f;
         foreach (var trail in contents.Trails)
         {
             for (var i = 0; i < trail.Count; i++)
             {
-                bounds = bounds.Union(Cube(trail.Point(i), trail.Width * 0.5f, toClip, window, nearPlane).Rect(size));
+                bounds = bounds.Union(Ball(trail.Point(i), trail.Width * 0.5f));
             }
         }
 
@@ -52,24 +57,38 @@ internal static class MovingBounds
             var half = effect.Size * 0.5f * ParticleSpread;
             for (var i = 0; i < effect.Count; i++)
             {
-                bounds = bounds.Union(Cube(effect.Position(i), half, toClip, window, nearPlane).Rect(size));
+                bounds = bounds.Union(Ball(effect.Position(i), half));
             }
         }
 
         return bounds;
-    }
 
-    private static Box Cube(Vector3 centre, float half, in Matrix4x4 toClip, Vector2 window, float nearPlane)
-    {
-        var box = new Box(window, nearPlane);
-        var at = Handedness.ToRaylib(centre);
-        for (var corner = 0; corner < 8; corner++)
+        // A small ball, as a box around its projected centre: its radius seen from its near side, widened
+        // for the stretch of a ball seen off the view axis.
+        WindowRect Ball(Vector3 centre, float radius)
         {
-            var offset = new Vector3((corner & 1) == 0 ? -half : half, (corner & 2) == 0 ? -half : half, (corner & 4) == 0 ? -half : half);
-            box.Add(at + offset, toClip);
-        }
+            var clip = Vector4.Transform(new Vector4(Handedness.ToRaylib(centre), 1f), toClip);
+            if (clip.W + radius < nearPlane)
+            {
+                return WindowRect.Empty;
+            }
 
-        return box;
+            if (clip.W - radius < nearPlane)
+            {
+                return size;
+            }
+
+            var x = ((clip.X / clip.W) + 1f) * 0.5f * window.X;
+            var y = (1f - (clip.Y / clip.W)) * 0.5f * window.Y;
+            var across = OffAxisStretch * radius / (clip.W - radius);
+            var rx = across * scaleX;
+            var ry = across * scaleY;
+            return WindowRect.FromEdges(
+                (int)MathF.Floor(x - rx) - Margin,
+                (int)MathF.Floor(y - ry) - Margin,
+                (int)MathF.Ceiling(x + rx) + Margin,
+                (int)MathF.Ceiling(y + ry) + Margin).ClampTo(size.Width, size.Height);
+        }
     }
 
     /// <summary>The window rectangle of one projected box, from its corners.</summary>

@@ -12,7 +12,6 @@ namespace Pitchlark.Desktop.Rendering;
 /// </summary>
 internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
 {
-    private readonly ScreenLook _look = new();
     private RenderTexture2D _target;
     private bool _kept;
     private ScreenFit _fit;
@@ -23,9 +22,9 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
     public int Version { get; private set; }
 
     /// <summary>Takes this frame's screen and keeps a picture of it when it held still; call outside any texture mode.</summary>
-    public void Prepare(IReadOnlyList<ScreenItem> items, ScreenFit fit, double time)
+    public void Prepare(IReadOnlyList<ScreenItem> items, ScreenFit fit, double time, bool screenChanged)
     {
-        var changed = _look.Update(items, time) || fit != _fit;
+        var changed = screenChanged || fit != _fit;
         _items = items;
         _fit = fit;
         _time = time;

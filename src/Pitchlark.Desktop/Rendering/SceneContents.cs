@@ -3,9 +3,16 @@ using Pitchlark.Engine.Scenes;
 
 namespace Pitchlark.Desktop.Rendering;
 
-/// <summary>What the 3D pass draws this frame, gathered by one walk over the active objects; the lists are reused.</summary>
+/// <summary>
+/// What the 3D pass draws, gathered by one walk over the active objects, again only when the scene's
+/// hierarchy changed (its version): most frames only move things. Trails and particle effects are listed
+/// whether or not they show anything yet; the lists are reused.
+/// </summary>
 internal sealed class SceneContents
 {
+    private long _version = -1;
+    private EngineScene? _scene;
+
     public List<Shape> StaticShapes { get; } = [];
 
     public List<Shape> DynamicShapes { get; } = [];
@@ -14,8 +21,16 @@ internal sealed class SceneContents
 
     public List<ParticleEffect> Particles { get; } = [];
 
-    public void Gather(EngineScene scene)
+    /// <summary>Walks the scene when it changed since the last walk; true when it did.</summary>
+    public bool Gather(EngineScene scene)
     {
+        if (scene == _scene && scene.Version == _version)
+        {
+            return false;
+        }
+
+        _scene = scene;
+        _version = scene.Version;
         StaticShapes.Clear();
         DynamicShapes.Clear();
         Trails.Clear();
@@ -25,6 +40,8 @@ internal sealed class SceneContents
         {
             Visit(roots[i]);
         }
+
+        return true;
     }
 
     private void Visit(GameObject node)
@@ -46,10 +63,10 @@ internal sealed class SceneContents
                 case Shape shape:
                     DynamicShapes.Add(shape);
                     break;
-                case Trail trail when trail.Count > 1:
+                case Trail trail:
                     Trails.Add(trail);
                     break;
-                case ParticleEffect effect when effect.Count > 0:
+                case ParticleEffect effect:
                     Particles.Add(effect);
                     break;
             }

@@ -16,6 +16,9 @@ internal sealed class ScreenLook
     private ItemLook[] _next = [];
     private int _lastCount = -1;
 
+    /// <summary>Whether a focused field's caret shows at this time (seconds): it blinks once a second.</summary>
+    public static bool CaretShows(double time) => time % 1.0 < 0.55;
+
     /// <summary>Takes this frame's look; true when it differs from the last one taken.</summary>
     public bool Update(IReadOnlyList<ScreenItem> items, double time)
     {
@@ -25,7 +28,7 @@ internal sealed class ScreenLook
             _next = new ItemLook[Math.Max(count, _next.Length * 2)];
         }
 
-        var caretOn = ScreenRenderer.CaretShows(time);
+        var caretOn = CaretShows(time);
         var changed = count != _lastCount;
         for (var i = 0; i < count; i++)
         {

@@ -82,9 +82,6 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
         }
     }
 
-    /// <summary>Whether a focused field's caret shows at this time (seconds): it blinks once a second.</summary>
-    public static bool CaretShows(double time) => time % 1.0 < 0.55;
-
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     /// <summary>How much the element's own and its parents' scales enlarge it, so text grows and shrinks with its box.</summary>
@@ -213,7 +210,7 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
             text.Draw(shown, new Vector2(MathF.Round(x), y), fontSize, empty ? PlaceholderColor : ToColor(field.Color));
         }
 
-        if (field.Focused && CaretShows(time))
+        if (field.Focused && ScreenLook.CaretShows(time))
         {
             var caretX = empty ? box.X + padding : x + width + (2f * scale);
             var caret = new Rectangle(MathF.Round(caretX), y + (fontSize * 0.08f), MathF.Max(2f, 2.5f * scale), fontSize * 0.84f);

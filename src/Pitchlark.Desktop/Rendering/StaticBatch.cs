@@ -7,32 +7,28 @@ namespace Pitchlark.Desktop.Rendering;
 
 /// <summary>
 /// Every static shape of the scene merged into a few big meshes, lit and placed in world space when the
-/// set of static shapes changes (a scene load) and drawn with one call per mesh: the ballpark is hundreds
+/// set of static shapes changes (a scene load: a new version of the set) and drawn with one call per mesh: the ballpark is hundreds
 /// of solids and a draw call costs tens of microseconds in software rendering.
 /// </summary>
 internal sealed class StaticBatch(UnitMeshLibrary units, ILogger log) : IDisposable
 {
-    private readonly List<Shape> _merged = [];
     private readonly List<Model> _opaque = [];
     private readonly List<Model> _translucent = [];
 
     public int DrawCalls => _opaque.Count + _translucent.Count;
 
-    /// <summary>Counts the rebuilds, so a picture of the merged shapes knows when it is out of date.</summary>
-    public int Version { get; private set; }
+    private int _version = -1;
 
-    /// <summary>Rebuilds the meshes when the shapes differ from those merged last time; cheap when they do not.</summary>
-    public void Update(List<Shape> shapes)
+    /// <summary>Rebuilds the meshes when the static set's version is not the one merged last time.</summary>
+    public void Update(List<Shape> shapes, int version)
     {
-        if (SameShapes(shapes))
+        if (version == _version)
         {
             return;
         }
 
         Unload();
-        Version++;
-        _merged.Clear();
-        _merged.AddRange(shapes);
+        _version = version;
         var opaque = new MeshData();
         var translucent = new MeshData();
         var vertices = 0;
@@ -83,25 +79,6 @@ internal sealed class StaticBatch(UnitMeshLibrary units, ILogger log) : IDisposa
     public void Dispose()
     {
         Unload();
-        _merged.Clear();
-    }
-
-    private bool SameShapes(List<Shape> shapes)
-    {
-        if (shapes.Count != _merged.Count)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < shapes.Count; i++)
-        {
-            if (!ReferenceEquals(shapes[i], _merged[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private void Unload()

@@ -72,6 +72,7 @@ public sealed class GameObject
         var component = new T();
         component.Attach(this);
         _components.Add(component);
+        Scene.Version++;
         if (component is Screen.IScreenElement)
         {
             MarkScreenContent();
@@ -162,6 +163,8 @@ public sealed class GameObject
         (Parent?._children ?? Scene.RootList).Remove(this);
         Parent = parent;
         (parent?._children ?? Scene.RootList).Add(this);
+        Scene.Version++;
+        Transform.ParentChanged();
         if (HasScreenContent)
         {
             MarkScreenContent();
@@ -199,6 +202,7 @@ public sealed class GameObject
         }
 
         ActiveInHierarchy = shouldBeActive;
+        Scene.Version++;
         if (HasScreenContent)
         {
             Scene.ScreenChanged = true;
@@ -275,6 +279,8 @@ public sealed class GameObject
     {
         (Parent?._children ?? Scene.RootList).Remove(this);
         Parent = null;
+        Scene.Version++;
+        Transform.ParentChanged();
         Scene.ScreenChanged |= HasScreenContent;
     }
 }

@@ -39,6 +39,13 @@ public sealed class Scene
 
     internal bool IsBuilding => _buildDepth > 0;
 
+    /// <summary>
+    /// Counts the changes to what a walk of the hierarchy finds: objects created or moved in it, components
+    /// added, activity switched. While it stands still, a list gathered by such a
+    /// walk is still right (the renderer walks the scene only when it changed).
+    /// </summary>
+    public long Version { get; internal set; }
+
     /// <summary>Something on the screen moved, opened, closed, came or went since the screen list was built.</summary>
     internal bool ScreenChanged { get; set; } = true;
 
@@ -67,6 +74,7 @@ public sealed class Scene
         if (parent is null)
         {
             RootList.Add(created);
+            Version++;
         }
         else
         {

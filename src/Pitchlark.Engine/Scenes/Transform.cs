@@ -15,6 +15,10 @@ public sealed class Transform
     private Vector2 _size;
     private Vector2 _anchor;
 
+    // The world matrix, kept until this transform or one above it changes.
+    private Matrix4x4 _toWorld;
+    private bool _toWorldKnown;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -24,6 +28,11 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (value == _localPosition)
+            {
+                return;
+            }
+
             _localPosition = value;
             Changed();
         }
@@ -34,6 +43,11 @@ public sealed class Transform
         get => _localRotation;
         set
         {
+            if (value == _localRotation)
+            {
+                return;
+            }
+
             _localRotation = value;
             Changed();
         }
@@ -45,6 +59,11 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (value == _localScale)
+            {
+                return;
+            }
+
             if (_localScale == Vector3.Zero && value != Vector3.Zero)
             {
                 GameObject.OpenStamp = GameObject.Scene.NextOpenStamp();
@@ -61,6 +80,11 @@ public sealed class Transform
         get => _size;
         set
         {
+            if (value == _size)
+            {
+                return;
+            }
+
             _size = value;
             Changed();
         }
@@ -82,9 +106,13 @@ public sealed class Transform
 
     private Transform? ParentTransform => GameObject.Parent?.Transform;
 
+    /// <summary>The object moved to another parent: its place in the world may have changed.</summary>
+    internal void ParentChanged() => ForgetWorld();
+
     /// <summary>A move of anything on or above a screen element changes what the screen shows.</summary>
     private void Changed()
     {
+        ForgetWorld();
         if (GameObject.HasScreenContent)
         {
             GameObject.Scene.ScreenChanged = true;
@@ -96,11 +124,36 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale)
-                * Matrix4x4.CreateFromQuaternion(LocalRotation)
-                * Matrix4x4.CreateTranslation(LocalPosition);
-            var parent = ParentTransform;
-            return parent is null ? local : local * parent.LocalToWorld;
+            if (!_toWorldKnown)
+            {
+                var local = Matrix4x4.CreateScale(_localScale)
+                    * Matrix4x4.CreateFromQuaternion(LocalRotation)
+                    * Matrix4x4.CreateTranslation(LocalPosition);
+                var parent = ParentTransform;
+                _toWorld = parent is null ? local : local * parent.LocalToWorld;
+                _toWorldKnown = true;
+            }
+
+            return _toWorld;
+        }
+    }
+
+    /// <summary>
+    /// Drops the kept world matrix here and below. A transform whose matrix is unknown has none known below
+    /// it (a child's is worked out from its parent's), so the walk stops there.
+    /// </summary>
+    private void ForgetWorld()
+    {
+        if (!_toWorldKnown)
+        {
+            return;
+        }
+
+        _toWorldKnown = false;
+        var children = GameObject.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Transform.ForgetWorld();
         }
     }
 

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Pitchlark.Engine;
+using Pitchlark.Engine.Rendering;
+
+namespace Pitchlark.Desktop.Rendering;
+
+/// <summary>
+/// The renderer's game-thread work for a frame, apart from the drawing calls: one walk of the scene for
+/// what the 3D pass draws, whether the static set changed, where the moving things fall on the window,
+/// and whether the screen looks as it did. It never touches the window library, so the benchmark runs it
+/// headless as the window does.
+/// </summary>
+internal sealed class FramePlan(float nearPlane, float farPlane)
+{
+    private readonly List<Shape> _merged = [];
+    private readonly ScreenLook _look = new();
+
+    public SceneContents Contents { get; } = new();
+
+    /// <summary>Counts the changes of the static set, so what was built from it knows when it is out of date.</summary>
+    public int StaticVersion { get; private set; }
+
+    /// <summary>The window rectangle the moving things touch this frame; empty without a camera.</summary>
+    public WindowRect Moving { get; private set; }
+
+    /// <summary>True when the screen elements do not look as they did in the last frame.</summary>
+    public bool ScreenChanged { get; private set; }
+
+    public void Prepare(World world, Vector2 window, double time)
+    {
+        ScreenChanged = _look.Update(world.Screen.Items, time);
+        var camera = world.MainCamera;
+        if (camera is null)
+        {
+            Moving = WindowRect.Empty;
+            return;
+        }
+
+        var walked = Contents.Gather(world.Scene);
+        if (walked && !SameShapes(Contents.StaticShapes))
+        {
+            _merged.Clear();
+            _merged.AddRange(Contents.StaticShapes);
+            StaticVersion++;
+        }
+
+        Moving = MovingBounds.Measure(Contents, camera, window, nearPlane, farPlane);
+    }
+
+    private bool SameShapes(List<Shape> shapes)
+    {
+        if (shapes.Count != _merged.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (!ReferenceEquals(shapes[i], _merged[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
