@@ -25,6 +25,9 @@ internal sealed class LaunchOptions
     /// <summary>Folder the screenshot tour writes its pictures into; null plays the game.</summary>
     public string? TourFolder { get; private set; }
 
+    /// <summary>The game plays by itself; nothing is saved and no service is asked.</summary>
+    public bool Autoplay { get; private set; }
+
     /// <summary>Prints the frame figures at exit.</summary>
     public bool Stats { get; private set; }
 
@@ -50,6 +53,7 @@ internal sealed class LaunchOptions
           --no-frame-cap     draw as fast as possible instead of at the target frame rate
           --tour DIR         play through every screen with a seeded script and save one PNG
                              of each into DIR/1280x720 and DIR/1920x1080, then exit
+          --autoplay         the game plays by itself (a demo): nothing is saved, no service is asked
           --stats            print the frame figures at exit (frame times, CPU per frame)
           --size WxH         open the window at W by H pixels instead of 1280x720
           --help             show this help and exit
@@ -90,6 +94,9 @@ internal sealed class LaunchOptions
                     break;
                 case "--no-frame-cap" when inlineValue is null:
                     options.NoFrameCap = true;
+                    break;
+                case "--autoplay" when inlineValue is null:
+                    options.Autoplay = true;
                     break;
                 case "--stats" when inlineValue is null:
                     options.Stats = true;

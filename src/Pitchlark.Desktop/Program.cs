@@ -85,7 +85,7 @@ try
         return new Pitchlark.Desktop.Tour.TourHost(loggers).Run(tour, options.Seed ?? 1);
     }
 
-    return new DesktopHost(new HostOptions(options.Frames, options.ScreenshotPath, options.NoFrameCap, options.Stats, options.WindowSize), loggers)
+    return new DesktopHost(new HostOptions(options.Frames, options.ScreenshotPath, options.NoFrameCap, options.Stats, options.Autoplay, options.WindowSize), loggers)
         .Run(settings, dataFolder, usable, options.Seed);
 }
 catch (Exception e)

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
+using Pitchlark.Autoplay;
 using Pitchlark.Desktop.Rendering;
 using Pitchlark.Desktop.Services;
 using Pitchlark.Engine;
@@ -56,7 +57,8 @@ internal sealed class DesktopHost
         Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
 
         var audio = new RaylibAudioOutput(_loggers.CreateLogger("Pitchlark.Audio"));
-        var store = PreferencesStore.Open(dataFolder, _loggers.CreateLogger("Pitchlark.Store"));
+        // A demo never touches the player's profile: it plays on a store kept in memory.
+        var store = _options.Autoplay ? PreferencesStore.InMemory() : PreferencesStore.Open(dataFolder, _loggers.CreateLogger("Pitchlark.Store"));
         FrameRenderer? renderer = null;
         HostLoop? loop = null;
         var screenshotFailed = false;
@@ -64,7 +66,10 @@ internal sealed class DesktopHost
         {
             var activity = new DesktopActivity(_loggers.CreateLogger("Pitchlark.Activity"));
             using var photoPicker = new DesktopPhotoPicker(_loggers.CreateLogger("Pitchlark.Photos"));
-            var platform = new DesktopPlatform(settings.Offline, dataFolderWritable ? dataFolder : null, _loggers.CreateLogger("Pitchlark.Platform"));
+            // Offline, a demo sends no request to a service (nor writes a device identifier).
+            var platform = _options.Autoplay
+                ? new DesktopPlatform(true, null, _loggers.CreateLogger("Pitchlark.Platform"))
+                : new DesktopPlatform(settings.Offline, dataFolderWritable ? dataFolder : null, _loggers.CreateLogger("Pitchlark.Platform"));
             var services = new EngineServices
             {
                 PhotoPicker = photoPicker,
@@ -83,7 +88,7 @@ internal sealed class DesktopHost
             activity.GameThread = world.Post;
             platform.GameThread = world.Post;
             using var rawButtons = RawButtonEvents.TryOpen();
-            var window = new DesktopWindow(_options, renderer, rawButtons, _log);
+            var window = new DesktopWindow(_options, renderer, rawButtons, _log) { Player = _options.Autoplay ? new AutoPlayer(world) : null };
             loop = new HostLoop(world, window);
 
             // Each of these asks the loop to close like the close button, so the last change is saved first;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
+using Pitchlark.Autoplay;
 using Pitchlark.Desktop.Rendering;
 using Pitchlark.Engine;
 using Pitchlark.Engine.Host;
@@ -34,6 +35,9 @@ internal sealed class DesktopWindow : IHostWindow
         _log = log;
     }
 
+    /// <summary>Under --autoplay, the player whose input joins the window's each frame.</summary>
+    public AutoPlayer? Player { get; init; }
+
     /// <summary>Set from a signal handler: the loop closes as if the close button had been pressed.</summary>
     public volatile bool Signalled;
 
@@ -55,6 +59,7 @@ internal sealed class DesktopWindow : IHostWindow
     {
         _frameStart = Stopwatch.GetTimestamp();
         _reader.Read(input, ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        Player?.Act(input);
     }
 
     public IReadOnlyList<string> TakeDroppedFiles() =>

@@ -20,6 +20,9 @@ internal sealed class FramePlan(float nearPlane, float farPlane)
     /// <summary>Counts the changes of the static set, so what was built from it knows when it is out of date.</summary>
     public int StaticVersion { get; private set; }
 
+    /// <summary>The moving solids that can show on the window this frame, in scene order.</summary>
+    public List<Shape> VisibleShapes { get; } = [];
+
     /// <summary>The window rectangle the moving things touch this frame; empty without a camera.</summary>
     public WindowRect Moving { get; private set; }
 
@@ -33,6 +36,7 @@ internal sealed class FramePlan(float nearPlane, float farPlane)
         if (camera is null)
         {
             Moving = WindowRect.Empty;
+            VisibleShapes.Clear();
             return;
         }
 
@@ -44,7 +48,7 @@ internal sealed class FramePlan(float nearPlane, float farPlane)
             StaticVersion++;
         }
 
-        Moving = MovingBounds.Measure(Contents, camera, window, nearPlane, farPlane);
+        Moving = MovingBounds.Measure(Contents, camera, window, nearPlane, farPlane, VisibleShapes);
     }
 
     private bool SameShapes(List<Shape> shapes)

@@ -27,7 +27,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly FramePlan _plan = new(NearPlane, FarPlane);
     private readonly UnitMeshLibrary _units = new();
     private readonly StaticBatch _static;
-    private readonly ShapeModels _shapes;
+    private readonly MovingBatch _shapes;
     private readonly TextRenderer _text;
     private readonly TextureCache _textures = new();
     private readonly ScreenRenderer _screen;
@@ -44,7 +44,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         Rlgl.SetClipPlanes(NearPlane, FarPlane);
         _static = new StaticBatch(_units, log);
-        _shapes = new ShapeModels(_units, log);
+        _shapes = new MovingBatch(_units);
         _text = new TextRenderer(log);
         _screen = new ScreenRenderer(_text, _textures);
         _background = new BackgroundCache(log);
@@ -54,7 +54,7 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>The text renderer, for what the host draws over the frame.</summary>
     public TextRenderer Text => _text;
 
-    /// <summary>Model draw calls of the last frame, for the frame statistics.</summary>
+    /// <summary>Model and mesh draw calls of the last frame, for the frame statistics.</summary>
     public int DrawCalls => _static.DrawCalls + _shapes.DrawCalls;
 
     /// <summary>Draws between BeginDrawing and EndDrawing; the time (seconds) drives blinking.</summary>
@@ -187,7 +187,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         Raylib.BeginMode3D(view);
         var contents = _plan.Contents;
-        _shapes.Draw(contents.DynamicShapes);
+        _shapes.Draw(_plan.VisibleShapes);
         _static.DrawTranslucent();
         _effects.Draw(camera, contents.Trails, contents.Particles);
         Raylib.EndMode3D();

@@ -7,7 +7,8 @@ namespace Pitchlark.Desktop.Rendering;
 /// <summary>
 /// The window rectangle that this frame's moving solids, trails and particles can touch: each one's box
 /// projected through the camera as raylib projects it, with a margin. Anything reaching behind the near
-/// plane counts as the whole window. Only this rectangle of a kept frame has to be drawn again.
+/// plane counts as the whole window. Only this rectangle of a kept frame has to be drawn again, and a
+/// solid whose box falls outside the window need not be drawn at all.
 /// </summary>
 internal static class MovingBounds
 {
@@ -20,8 +21,10 @@ internal static class MovingBounds
     // A particle's quad spreads beyond its size (see the effects renderer).
     private const float ParticleSpread = 1.8f;
 
-    public static WindowRect Measure(SceneContents contents, Camera camera, Vector2 window, float nearPlane, float farPlane)
+    /// <summary>Measures the rectangle, and lists the moving solids that can show on the window at all.</summary>
+    public static WindowRect Measure(SceneContents contents, Camera camera, Vector2 window, float nearPlane, float farPlane, List<Shape> onWindow)
     {
+        onWindow.Clear();
         var transform = camera.Transform;
         var eye = Handedness.ToRaylib(transform.Position);
         var view = Matrix4x4.CreateLookAt(eye, Handedness.ToRaylib(transform.Position + transform.Forward), Handedness.ToRaylib(transform.Up));
@@ -39,7 +42,12 @@ internal static class MovingBounds
                 box.Add(Handedness.ToRaylib(Vector3.Transform(unit, world)), toClip);
             }
 
-            bounds = bounds.Union(box.Rect(size));
+            var rect = box.Rect(size);
+            if (!rect.IsEmpty)
+            {
+                onWindow.Add(shape);
+                bounds = bounds.Union(rect);
+            }
         }
 
         var scaleX = projection.M11 * window.X * 0.5f;

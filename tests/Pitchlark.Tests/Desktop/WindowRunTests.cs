@@ -41,6 +41,19 @@ public sealed class WindowRunTests
     }
 
     [SkippableFact]
+    public async Task A_demo_plays_by_itself_and_leaves_no_preferences_behind()
+    {
+        using var display = OpenDisplay();
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        var run = await DesktopProgram.RunAsync(["--data-dir", data, "--autoplay", "--frames", "900", "--stats"], display.Environment);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.False(File.Exists(Path.Combine(data, "preferences.json")), "the demo saved the preferences");
+        Assert.Matches(@"^frames=\d+ mean_ms=[\d.]+ p50_ms=[\d.]+ p99_ms=[\d.]+ max_ms=[\d.]+ cpu_ms_per_frame=[\d.]+$", run.Output.Trim().Split('\n')[^1]);
+    }
+
+    [SkippableFact]
     public async Task A_screenshot_that_cannot_be_written_fails_the_run()
     {
         using var display = OpenDisplay();

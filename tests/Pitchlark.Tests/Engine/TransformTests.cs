@@ -108,4 +108,29 @@ public sealed class TransformTests
 
         private static Vector3 Wrap(Vector3 v) => new(v.X % 360f, v.Y % 360f, v.Z % 360f);
     }
+
+    [Fact]
+    public void A_kept_world_matrix_follows_a_move_of_any_ancestor_and_a_new_parent()
+    {
+        GameObject root = null!, middle = null!, leaf = null!, other = null!;
+        _ = new EngineHarness(scene =>
+        {
+            root = scene.Create("Root");
+            middle = scene.Create("Middle", root);
+            leaf = scene.Create("Leaf", middle);
+            other = scene.Create("Other");
+        });
+        leaf.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        Assert.Equal(new Vector3(1f, 0f, 0f), leaf.Transform.Position);
+
+        root.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+        Assert.Equal(new Vector3(1f, 5f, 0f), leaf.Transform.Position);
+
+        middle.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        Assert.Equal(new Vector3(2f, 5f, 0f), Vector3.Transform(Vector3.Zero, leaf.Transform.LocalToWorld));
+
+        other.Transform.LocalPosition = new Vector3(0f, 0f, 9f);
+        leaf.SetParent(other);
+        Assert.Equal(new Vector3(1f, 0f, 9f), leaf.Transform.Position);
+    }
 }
