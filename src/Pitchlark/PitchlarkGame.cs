@@ -1,6 +1,8 @@
 using Pitchlark.Engine;
 using Pitchlark.Engine.Scenes;
+using Pitchlark.Engine.Resources;
 using Pitchlark.Scene;
+using Pitchlark.Scene.Pictures;
 
 namespace Pitchlark;
 
@@ -12,6 +14,25 @@ public static class PitchlarkGame
 
     public static IReadOnlyList<SceneDefinition> Scenes(GameSettings settings) =>
         [new SceneDefinition(PlayingScene, scene => PlayingSceneBuilder.Build(scene, settings))];
+
+    /// <summary>
+    /// Paints the built-in portraits on worker threads, for a host to start while it opens its window: the
+    /// first step asks for all of them, and painting them one by one there was most of the wait for the
+    /// first frame. A portrait asked for before its worker is done is waited for, never painted twice.
+    /// </summary>
+    public static Task PaintPortraitsAhead()
+    {
+        var paths = Enumerable.Range(1, PortraitPainter.AvatarCount).Select(PortraitPainter.AvatarPath)
+            .Concat(Enumerable.Range(1, PortraitPainter.OpponentCount).Select(PortraitPainter.OpponentPath))
+            .ToArray();
+        return Task.Run(() => Parallel.ForEach(paths, path =>
+        {
+            // A library of the worker's own: a library is not shared between threads, the painted pictures are.
+            var library = new SpriteLibrary();
+            PortraitPainter.RegisterAll(library);
+            library.Load(path);
+        }));
+    }
 
     /// <summary>Creates the engine with the game's scenes and loads the first one.</summary>
     public static World Start(EngineServices services, GameSettings settings)

@@ -44,6 +44,7 @@ internal sealed class DesktopHost
 
         // No multisampling: in software rendering it doubles the cost of a frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        _ = PitchlarkGame.PaintPortraitsAhead();
         var (width, height) = _options.WindowSize ?? (WindowWidth, WindowHeight);
         Raylib.InitWindow(width, height, "Pitchlark");
         if (!Raylib.IsWindowReady())
