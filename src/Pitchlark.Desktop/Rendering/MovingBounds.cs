@@ -35,11 +35,12 @@ internal static class MovingBounds
         foreach (var shape in contents.DynamicShapes)
         {
             var box = new Box(window, nearPlane);
-            var world = shape.Transform.LocalToWorld;
+            // From the unit solid straight to clip space: placed, mirrored into raylib's space, projected.
+            var unitToClip = shape.Transform.LocalToWorld * Handedness.Mirror * toClip;
             for (var corner = 0; corner < 8; corner++)
             {
                 var unit = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
-                box.Add(Handedness.ToRaylib(Vector3.Transform(unit, world)), toClip);
+                box.Add(unit, unitToClip);
             }
 
             var rect = box.Rect(size);
