@@ -99,6 +99,11 @@ public sealed class Transform
         get => _anchor;
         set
         {
+            if (value == _anchor)
+            {
+                return;
+            }
+
             _anchor = value;
             Changed();
         }
