@@ -71,6 +71,12 @@ public sealed class HeadlessWindow : IHostWindow
 
     private void FailOnUnexpectedErrors()
     {
+        // Most frames log nothing; asking for the new lines would cost an enumerator every frame.
+        if (_log.Count == _checkedLines)
+        {
+            return;
+        }
+
         foreach (var line in _log.LinesAfter(_checkedLines))
         {
             _checkedLines++;

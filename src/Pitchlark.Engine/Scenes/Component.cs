@@ -90,7 +90,7 @@ public abstract class Component
         }
 
         Created = true;
-        Guard(OnCreate, "creation");
+        RunGuarded(LifeStep.Create);
     }
 
     internal void RunEnable()
@@ -107,7 +107,7 @@ public abstract class Component
             Scene.QueueStart(this);
         }
 
-        Guard(OnEnable, "enable");
+        RunGuarded(LifeStep.Enable);
     }
 
     internal void RunDisable()
@@ -119,8 +119,43 @@ public abstract class Component
 
         _enabled = false;
         World.Routines.StopAll(this);
-        Guard(OnDisable, "disable");
+        RunGuarded(LifeStep.Disable);
     }
+
+    /// <summary>Runs one of the component's own steps, logging what it throws; no delegate is made, so switching objects on and off allocates nothing.</summary>
+    internal void RunGuarded(LifeStep step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case LifeStep.Create:
+                    OnCreate();
+                    break;
+                case LifeStep.Enable:
+                    OnEnable();
+                    break;
+                case LifeStep.Start:
+                    OnStart();
+                    break;
+                case LifeStep.Disable:
+                    OnDisable();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            World.Log.LogError(e, "{Step} step of {Component} on '{Object}' failed", StepName(step), GetType().Name, _gameObject?.Name);
+        }
+    }
+
+    private static string StepName(LifeStep step) => step switch
+    {
+        LifeStep.Create => "creation",
+        LifeStep.Enable => "enable",
+        LifeStep.Start => "start-up",
+        _ => "disable",
+    };
 
     internal void Guard(Action step, string what)
     {

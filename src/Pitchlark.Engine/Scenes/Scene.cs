@@ -211,7 +211,7 @@ public sealed class Scene
             }
 
             component.Started = true;
-            component.Guard(component.OnStart, "start-up");
+            component.RunGuarded(LifeStep.Start);
         }
 
         _startQueue.Clear();

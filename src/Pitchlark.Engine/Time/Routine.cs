@@ -6,7 +6,9 @@ namespace Pitchlark.Engine.Time;
 /// <summary>A running timed routine: a C# iterator that yields null, a <see cref="Wait"/> or a nested iterator.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _frames = new();
+    // The routine's own iterator, and the nested ones it runs, innermost on top; most routines nest none.
+    private IEnumerator? _body;
+    private Stack<IEnumerator>? _nested;
     private Wait? _wait;
     private double _waitEnd;
     private long _waitFrame;
@@ -14,7 +16,7 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        _frames.Push(body);
+        _body = body;
     }
 
     /// <summary>The component the routine runs on behalf of.</summary>
@@ -37,12 +39,21 @@ public sealed class Routine
     /// <summary>Runs the routine up to its next wait.</summary>
     internal void Advance(GameClock clock)
     {
-        while (IsRunning && _frames.Count > 0)
+        while (IsRunning && _body is not null)
         {
-            var top = _frames.Peek();
+            var inner = _nested is { Count: > 0 };
+            var top = inner ? _nested!.Peek() : _body;
             if (!top.MoveNext())
             {
-                _frames.Pop();
+                if (inner)
+                {
+                    _nested!.Pop();
+                }
+                else
+                {
+                    _body = null;
+                }
+
                 continue;
             }
 
@@ -63,7 +74,7 @@ public sealed class Routine
                     _waitFrame = clock.Frame;
                     return;
                 case IEnumerator nested:
-                    _frames.Push(nested);
+                    (_nested ??= new Stack<IEnumerator>()).Push(nested);
                     continue;
                 default:
                     throw new InvalidOperationException(

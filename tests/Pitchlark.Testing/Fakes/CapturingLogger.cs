@@ -19,6 +19,18 @@ public sealed class CapturingLogger : ILoggerFactory, ILogger
         }
     }
 
+    /// <summary>Lines logged so far.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return _lines.Count;
+            }
+        }
+    }
+
     /// <summary>The lines logged since the first <paramref name="skip"/>.</summary>
     public IReadOnlyList<LogLine> LinesAfter(int skip)
     {
