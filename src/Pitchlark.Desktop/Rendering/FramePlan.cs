@@ -26,12 +26,12 @@ internal sealed class FramePlan(float nearPlane, float farPlane)
     /// <summary>The window rectangle the moving things touch this frame; empty without a camera.</summary>
     public WindowRect Moving { get; private set; }
 
-    /// <summary>True when the screen elements do not look as they did in the last frame.</summary>
-    public bool ScreenChanged { get; private set; }
+    /// <summary>The window rectangle where the screen elements do not look as they did in the last frame; empty when they all do.</summary>
+    public WindowRect ScreenChange { get; private set; }
 
     public void Prepare(World world, Vector2 window, double time)
     {
-        ScreenChanged = _look.Update(world.Screen.Items, time);
+        ScreenChange = _look.Update(world.Screen.Items, time, ScreenFit.For(window.X, window.Y));
         var camera = world.MainCamera;
         if (camera is null)
         {

@@ -35,8 +35,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly BackgroundCache _background;
     private readonly OverlayCache _overlay;
 
-    // What the kept frame holds: the overlay's version and the moving things' rectangle.
-    private int _frameOverlay = -1;
+    // What the kept frame holds: the moving things' rectangle.
     private WindowRect _frameMoving;
     private bool _frameKept;
 
@@ -62,13 +61,13 @@ internal sealed class FrameRenderer : IDisposable
     {
         var fit = ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _plan.Prepare(world, fit.Window, time);
-        _overlay.Prepare(world.Screen.Items, fit, time, _plan.ScreenChanged);
+        _overlay.Prepare(world.Screen.Items, fit, time, _plan.ScreenChange);
         var camera = world.MainCamera;
         if (camera is null)
         {
             _frameKept = false;
             Raylib.ClearBackground(NoCameraColor);
-            _overlay.Draw();
+            _overlay.Draw(Whole(fit));
         }
         else
         {
@@ -126,7 +125,7 @@ internal sealed class FrameRenderer : IDisposable
             camera.FieldOfView,
             CameraProjection.Perspective);
 
-        var window = new WindowRect(0, 0, (int)fit.Window.X, (int)fit.Window.Y);
+        var window = Whole(fit);
         if (_background.Usable)
         {
             var key = new BackgroundKey(eye, transform.Rotation, camera.FieldOfView, camera.Background, camera.SkyTop, _plan.StaticVersion, window.Width, window.Height);
@@ -147,27 +146,28 @@ internal sealed class FrameRenderer : IDisposable
         _frameKept = false;
         DrawBackground(camera, view, fit);
         DrawMoving(camera, view);
-        _overlay.Draw();
+        _overlay.Draw(window);
     }
 
-    /// <summary>Draws into the kept frame the rectangle where anything changed, or all of it when the background or the screen did.</summary>
+    private static WindowRect Whole(ScreenFit fit) => new(0, 0, (int)fit.Window.X, (int)fit.Window.Y);
+
+    /// <summary>Draws into the kept frame the rectangle where anything moved or the screen changed, or all of it when the background did.</summary>
     private void DrawKept(Camera camera, Camera3D view, WindowRect window, bool whole)
     {
         var moving = _plan.Moving;
-        var region = moving.Union(_frameMoving);
-        if (whole || !_frameKept || _frameOverlay != _overlay.Version || region.Area > WholeFrameShare * window.Area)
+        var region = moving.Union(_frameMoving).Union(_overlay.Changed);
+        if (whole || !_frameKept || region.Area > WholeFrameShare * window.Area)
         {
             region = window;
         }
 
         _frameMoving = moving;
-        _frameOverlay = _overlay.Version;
         _frameKept = true;
         _background.BeginFrame(region);
         if (!region.IsEmpty)
         {
             DrawMoving(camera, view);
-            _overlay.Draw();
+            _overlay.Draw(region);
         }
 
         _background.EndFrame();

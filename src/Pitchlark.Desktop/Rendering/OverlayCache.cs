@@ -8,7 +8,8 @@ namespace Pitchlark.Desktop.Rendering;
 /// The screen elements drawn once into a see-through picture and laid over the frame while they look the
 /// same: panels, pictures and text cost many passes of pixel fill in software rendering, the kept picture
 /// one (and, within a kept frame, only over the rectangle drawn again). While the screen changes from
-/// frame to frame it is drawn directly; once it holds still for a frame it is kept again.
+/// frame to frame it is drawn directly, within the rectangle drawn again; once it holds still for a frame
+/// it is kept again.
 /// </summary>
 internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
 {
@@ -18,32 +19,37 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
     private IReadOnlyList<ScreenItem> _items = [];
     private double _time;
 
-    /// <summary>Counts the changes of what the overlay shows, so a kept frame knows when its screen is out of date.</summary>
-    public int Version { get; private set; }
+    /// <summary>The window rectangle where this frame's screen looks other than the last one's; empty when it looks the same.</summary>
+    public WindowRect Changed { get; private set; }
 
-    /// <summary>Takes this frame's screen and keeps a picture of it when it held still; call outside any texture mode.</summary>
-    public void Prepare(IReadOnlyList<ScreenItem> items, ScreenFit fit, double time, bool screenChanged)
+    /// <summary>
+    /// Takes this frame's screen, with the rectangle where it changed, and keeps a picture of it when it
+    /// held still; call outside any texture mode.
+    /// </summary>
+    public void Prepare(IReadOnlyList<ScreenItem> items, ScreenFit fit, double time, WindowRect change)
     {
-        var changed = screenChanged || fit != _fit;
+        Changed = fit != _fit ? new WindowRect(0, 0, (int)fit.Window.X, (int)fit.Window.Y) : change;
         _items = items;
         _fit = fit;
         _time = time;
-        if (changed)
+        if (!Changed.IsEmpty)
         {
             _kept = false;
-            Version++;
             return;
         }
 
+        // The kept picture shows what was drawn directly the frame before: the window need not change for it.
         if (!_kept && items.Count > 0)
         {
             _kept = Redraw();
-            Version += _kept ? 1 : 0;
         }
     }
 
-    /// <summary>Draws the prepared screen over whatever is being drawn: the kept picture, or the elements themselves.</summary>
-    public void Draw()
+    /// <summary>
+    /// Draws the prepared screen over whatever is being drawn, within a window rectangle: the kept picture
+    /// (within the scissor in force), or the elements themselves.
+    /// </summary>
+    public void Draw(WindowRect limit)
     {
         if (_items.Count == 0)
         {
@@ -52,7 +58,7 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
 
         if (!_kept)
         {
-            screen.Draw(_items, _fit, _time);
+            screen.Draw(_items, _fit, _time, limit);
             return;
         }
 
@@ -86,7 +92,7 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
         // Colours blend as on the screen while coverage adds up, so the picture can be laid over in one step.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        screen.Draw(_items, _fit, _time);
+        screen.Draw(_items, _fit, _time, new WindowRect(0, 0, width, height));
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         return true;

@@ -7,20 +7,25 @@ namespace Pitchlark.Desktop.Rendering;
 
 /// <summary>
 /// Everything the screen renderer reads from the screen items, kept from one frame to the next, so the
-/// drawn overlay can be reused while nothing on it changed: the boxes, texts, colours, pictures, button
-/// states, the focused field and its caret's blink.
+/// drawn overlay can be reused where nothing on it changed: the boxes, texts, colours, pictures, button
+/// states, the focused field and its caret's blink. What changed is given as the window rectangle it
+/// covered before and covers now.
 /// </summary>
 internal sealed class ScreenLook
 {
     private ItemLook[] _last = [];
     private ItemLook[] _next = [];
     private int _lastCount = -1;
+    private ScreenFit _lastFit;
+
+    // Window pixels added around a changed item, for filtering at its edges.
+    private const int Margin = 2;
 
     /// <summary>Whether a focused field's caret shows at this time (seconds): it blinks once a second.</summary>
     public static bool CaretShows(double time) => time % 1.0 < 0.55;
 
-    /// <summary>Takes this frame's look; true when it differs from the last one taken.</summary>
-    public bool Update(IReadOnlyList<ScreenItem> items, double time)
+    /// <summary>Takes this frame's look; returns the window rectangle where it differs from the last one taken (empty when it does not).</summary>
+    public WindowRect Update(IReadOnlyList<ScreenItem> items, double time, ScreenFit fit)
     {
         var count = items.Count;
         if (_next.Length < count)
@@ -29,16 +34,54 @@ internal sealed class ScreenLook
         }
 
         var caretOn = CaretShows(time);
-        var changed = count != _lastCount;
+        var window = new WindowRect(0, 0, (int)fit.Window.X, (int)fit.Window.Y);
+
+        // Items that came or went shift every later one: the whole screen is drawn again.
+        var changed = count != _lastCount || fit != _lastFit ? window : WindowRect.Empty;
+        var whole = !changed.IsEmpty;
         for (var i = 0; i < count; i++)
         {
             _next[i] = Look(items[i], caretOn);
-            changed |= !changed && !_next[i].Equals(_last[i]);
+            if (!whole && !_next[i].Equals(_last[i]))
+            {
+                changed = changed.Union(Box(_last[i], fit, window)).Union(Box(_next[i], fit, window));
+            }
         }
 
         (_last, _next) = (_next, _last);
         _lastCount = count;
+        _lastFit = fit;
         return changed;
+    }
+
+    /// <summary>The window rectangle an item draws in: its box, a label's full width (its text may run past its box), a turned box's circle.</summary>
+    private static WindowRect Box(in ItemLook look, ScreenFit fit, WindowRect window)
+    {
+        if (ScreenRenderer.CoversScreen(look.Center, look.Size, look.Rotation))
+        {
+            return window;
+        }
+
+        var centre = fit.ToWindow(look.Center);
+        var half = look.Size * fit.Scale / 2f;
+        if (look.Rotation != 0f)
+        {
+            half = new Vector2(half.Length());
+        }
+
+        if (look.Element is Label)
+        {
+            // Drawn from the centre up by half its size, down to a little past it with its shadow.
+            var fontSize = look.Number * fit.Scale * (look.AuthoredHeight > 0f ? look.Size.Y / look.AuthoredHeight : 1f);
+            return WindowRect.FromEdges(0, (int)MathF.Floor(centre.Y - MathF.Max(half.Y, fontSize * 0.6f)) - Margin,
+                window.Width, (int)MathF.Ceiling(centre.Y + MathF.Max(half.Y, fontSize * 0.6f) + (fontSize * 0.1f)) + Margin).ClampTo(window.Width, window.Height);
+        }
+
+        return WindowRect.FromEdges(
+            (int)MathF.Floor(centre.X - half.X) - Margin,
+            (int)MathF.Floor(centre.Y - half.Y) - Margin,
+            (int)MathF.Ceiling(centre.X + half.X) + Margin,
+            (int)MathF.Ceiling(centre.Y + half.Y) + Margin).ClampTo(window.Width, window.Height);
     }
 
     private static ItemLook Look(in ScreenItem item, bool caretOn)
@@ -57,6 +100,7 @@ internal sealed class ScreenLook
             {
                 Color = label.Color,
                 Content = label.Text,
+                Placeholder = label.Blank,
                 Number = label.FontSize,
                 Flags = (int)label.Align | (label.Shadow ? 8 : 0),
             },

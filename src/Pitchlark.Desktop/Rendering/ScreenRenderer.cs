@@ -19,9 +19,15 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
     // Reference pixels between an input field's edge and its text.
     private const float FieldPadding = 16f;
 
-    /// <summary>Draws the items; the time (in seconds) blinks the caret.</summary>
-    public void Draw(IReadOnlyList<ScreenItem> items, ScreenFit fit, double time)
+    // Nothing is drawn outside this window rectangle, whatever the items' own clips; the scissor in force.
+    private WindowRect _limit;
+    private WindowRect _current;
+
+    /// <summary>Draws the items within a window rectangle (scissored to it); the time (in seconds) blinks the caret.</summary>
+    public void Draw(IReadOnlyList<ScreenItem> items, ScreenFit fit, double time, WindowRect limit)
     {
+        _limit = limit;
+        Scissor(limit);
         var clipped = false;
         var clip = ScreenClip.None;
         for (var i = 0; i < items.Count; i++)
@@ -32,7 +38,7 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
                 // Items inside a scroll view show only within its viewport.
                 if (clipped)
                 {
-                    Raylib.EndScissorMode();
+                    Scissor(_limit);
                 }
 
                 clip = item.Clip;
@@ -41,7 +47,7 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
                 {
                     var min = fit.ToWindow(clip.Min);
                     var max = fit.ToWindow(clip.Max);
-                    Raylib.BeginScissorMode((int)MathF.Floor(min.X), (int)MathF.Floor(min.Y), (int)MathF.Ceiling(max.X - min.X), (int)MathF.Ceiling(max.Y - min.Y));
+                    Scissor(WindowRect.FromEdges((int)MathF.Floor(min.X), (int)MathF.Floor(min.Y), (int)MathF.Ceiling(max.X), (int)MathF.Ceiling(max.Y)));
                 }
             }
 
@@ -76,10 +82,7 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
             }
         }
 
-        if (clipped)
-        {
-            Raylib.EndScissorMode();
-        }
+        Raylib.EndScissorMode();
     }
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
@@ -119,11 +122,11 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
     private static Rectangle Box(Vector2 centre, Vector2 size) => new(centre - (size / 2f), size);
 
     /// <summary>A box covering the whole reference screen (a shade, a promo) covers the whole window, bars included.</summary>
-    private static bool CoversScreen(in ScreenItem item) =>
-        item.RotationDegrees == 0f
-        && Vector2.Distance(item.Center, ScreenFit.Reference / 2f) < 1f
-        && item.Size.X >= ScreenFit.Reference.X - 1f
-        && item.Size.Y >= ScreenFit.Reference.Y - 1f;
+    public static bool CoversScreen(Vector2 centre, Vector2 size, float rotationDegrees) =>
+        rotationDegrees == 0f
+        && Vector2.Distance(centre, ScreenFit.Reference / 2f) < 1f
+        && size.X >= ScreenFit.Reference.X - 1f
+        && size.Y >= ScreenFit.Reference.Y - 1f;
 
     private void DrawPicture(Picture picture, in ScreenItem item, Vector2 centre, Vector2 size, ScreenFit fit, bool rotated)
     {
@@ -141,7 +144,7 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
             return;
         }
 
-        var box = !rotated && CoversScreen(item) ? new Rectangle(Vector2.Zero, fit.Window) : Box(centre, size);
+        var box = !rotated && CoversScreen(item.Center, item.Size, item.RotationDegrees) ? new Rectangle(Vector2.Zero, fit.Window) : Box(centre, size);
         // A corner radius under a pixel does not show; a plain rectangle is a fraction of the rounded one's cost.
         if (picture.Roundness * MathF.Min(box.Width, box.Height) < 1f)
         {
@@ -204,7 +207,8 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
         var width = shown.Length == 0 ? 0f : text.Measure(shown, fontSize).X;
         var x = box.X + padding;
         var y = MathF.Round(centre.Y - (fontSize / 2f));
-        Raylib.BeginScissorMode((int)(box.X + (padding / 2f)), (int)box.Y, (int)(size.X - padding), (int)size.Y);
+        var outer = _current;
+        Scissor(new WindowRect((int)(box.X + (padding / 2f)), (int)box.Y, (int)(size.X - padding), (int)size.Y).Intersect(outer));
         if (shown.Length > 0)
         {
             text.Draw(shown, new Vector2(MathF.Round(x), y), fontSize, empty ? PlaceholderColor : ToColor(field.Color));
@@ -217,6 +221,13 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
             Raylib.DrawRectangleRec(caret, ToColor(field.Color));
         }
 
-        Raylib.EndScissorMode();
+        Scissor(outer);
+    }
+
+    /// <summary>Restricts drawing to a rectangle within the limit; a field's own clip also stays within its list's.</summary>
+    private void Scissor(WindowRect rect)
+    {
+        _current = rect.Intersect(_limit);
+        Raylib.BeginScissorMode(_current.X, _current.Y, Math.Max(0, _current.Width), Math.Max(0, _current.Height));
     }
 }

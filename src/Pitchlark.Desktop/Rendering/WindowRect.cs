@@ -22,6 +22,10 @@ internal readonly record struct WindowRect(int X, int Y, int Width, int Height)
             : FromEdges(Math.Min(X, other.X), Math.Min(Y, other.Y), Math.Max(X + Width, other.X + other.Width), Math.Max(Y + Height, other.Y + other.Height));
     }
 
+    /// <summary>The part of this rectangle inside another; empty when they do not meet.</summary>
+    public WindowRect Intersect(WindowRect other) => FromEdges(
+        Math.Max(X, other.X), Math.Max(Y, other.Y), Math.Min(X + Width, other.X + other.Width), Math.Min(Y + Height, other.Y + other.Height));
+
     /// <summary>The part of this rectangle inside a window of the given size.</summary>
     public WindowRect ClampTo(int width, int height)
     {
