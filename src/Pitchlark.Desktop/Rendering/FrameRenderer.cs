@@ -114,7 +114,7 @@ internal sealed class FrameRenderer : IDisposable
 
     private void Draw3D(Camera camera, ScreenFit fit)
     {
-        _static.Update(_plan.Contents.StaticShapes, _plan.StaticVersion);
+        _static.Update(_plan.Contents.StaticShapes, _plan.StaticVersion, camera.Transform.Position);
 
         var transform = camera.Transform;
         var eye = transform.Position;
