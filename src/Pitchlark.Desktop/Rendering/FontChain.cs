@@ -86,6 +86,7 @@ internal sealed unsafe class FontChain : IDisposable
                 // Bilinear: a trilinear filter reads two mipmap levels per pixel, which costs milliseconds of fill in software rendering.
                 Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
                 has[i] = Present(fonts[i]);
+                ReleaseGlyphImages(fonts[i]);
             }
 
             _fonts.Add(fonts);
@@ -138,6 +139,16 @@ internal sealed unsafe class FontChain : IDisposable
         }
 
         return present;
+    }
+
+    /// <summary>Text is drawn from the atlas: each glyph's own image only served to build it, and is let go.</summary>
+    private static void ReleaseGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>
