@@ -5,9 +5,9 @@ namespace Pitchlark.Desktop.Rendering;
 /// <summary>
 /// The fonts text is drawn from, first to last: the bold sans for Latin, Greek and Cyrillic, then a fallback
 /// for what it lacks (symbols and monochrome emoji). Each is rasterised with only the characters it has and
-/// no earlier font does: every wanted character at the small size, and the Latin ones, which the big type
-/// of captions uses, at the large size too; a character missing at the large size is drawn from the small.
-/// A font that is not installed is skipped; a character no font has is drawn as a box.
+/// no earlier font does, of those asked for: every one at the small size, and the Latin ones, which the big
+/// type of captions uses, at the large size too; a character missing at the large size is drawn from the
+/// small. A font that is not installed is skipped; a character no font has is drawn as a box.
 /// </summary>
 internal sealed unsafe class FontChain : IDisposable
 {
@@ -42,9 +42,26 @@ internal sealed unsafe class FontChain : IDisposable
     // Per font, per size: the characters its atlas holds.
     private readonly List<HashSet<int>[]> _has = [];
 
-    public FontChain(int[] sizes, Action<string> found)
+    /// <summary>
+    /// The blocks of characters names and captions use: Latin with its accents, Greek, Cyrillic, common
+    /// punctuation, currency, arrows and symbols, and the emoji faces, hands and hearts. The first three
+    /// (ASCII, Latin-1 and punctuation: the game's own texts) are always rasterised, the others once a
+    /// text has one of their characters.
+    /// </summary>
+    public static readonly (int From, int To)[] Blocks =
+    [
+        (0x20, 0x7E), (0xA0, 0xFF), (0x2010, 0x205E),
+        (0x100, 0x17F), (0x180, 0x24F), (0x370, 0x3FF), (0x400, 0x4FF), (0x1E00, 0x1EFF),
+        (0x20A0, 0x20BF), (0x2100, 0x214F), (0x2190, 0x21FF),
+        (0x25A0, 0x25FF), (0x2600, 0x26FF), (0x2700, 0x27BF), (0x1F440, 0x1F4FF), (0x1F600, 0x1F64F),
+    ];
+
+    /// <summary>How many of the first <see cref="Blocks"/> are always rasterised.</summary>
+    public const int AlwaysBlocks = 3;
+
+    /// <summary>Rasterises the chain's fonts with the characters asked for.</summary>
+    public FontChain(int[] sizes, Action<string> found, int[] wanted)
     {
-        var wanted = Wanted();
         foreach (var family in Families)
         {
             if (family.FirstOrDefault(File.Exists) is not { } path)
@@ -151,22 +168,27 @@ internal sealed unsafe class FontChain : IDisposable
         }
     }
 
-    /// <summary>
-    /// What names and captions use: Latin with its accents, Greek, Cyrillic, common punctuation, currency,
-    /// arrows and symbols, and the emoji faces, hands and hearts.
-    /// </summary>
-    private static int[] Wanted()
+    /// <summary>The block of <see cref="Blocks"/> a character is in, or -1.</summary>
+    public static int BlockOf(int codepoint)
     {
-        var ranges = new (int From, int To)[]
+        for (var i = 0; i < Blocks.Length; i++)
         {
-            (0x20, 0x7E), (0xA0, 0x24F), (0x370, 0x3FF), (0x400, 0x4FF), (0x1E00, 0x1EFF),
-            (0x2010, 0x205E), (0x20A0, 0x20BF), (0x2100, 0x214F), (0x2190, 0x21FF),
-            (0x25A0, 0x25FF), (0x2600, 0x26FF), (0x2700, 0x27BF), (0x1F440, 0x1F4FF), (0x1F600, 0x1F64F),
-        };
+            if (codepoint >= Blocks[i].From && codepoint <= Blocks[i].To)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Every character of the blocks marked.</summary>
+    public static int[] Characters(bool[] blocks)
+    {
         var codepoints = new List<int>();
-        foreach (var (from, to) in ranges)
+        for (var i = 0; i < Blocks.Length; i++)
         {
-            for (var c = from; c <= to; c++)
+            for (var c = Blocks[i].From; blocks[i] && c <= Blocks[i].To; c++)
             {
                 codepoints.Add(c);
             }

@@ -30,13 +30,19 @@ internal sealed unsafe class TextRenderer : IDisposable
     // Cuts kept at most; past this many (texts that keep changing) the table starts over.
     private const int FitLimit = 256;
 
-    private readonly FontChain _chain;
+    private readonly Action<string> _found;
+
+    // The blocks of characters rasterised so far; a text with a character of another adds its block.
+    private readonly bool[] _blocks = new bool[FontChain.Blocks.Length];
+    private FontChain _chain;
     private readonly TextCache _cache = new();
     private readonly Dictionary<FitKey, string> _fits = [];
 
     public TextRenderer(ILogger log)
     {
-        _chain = new FontChain(Sizes, path => log.LogDebug($"Text font: {path}"));
+        _found = path => log.LogDebug($"Text font: {path}");
+        _blocks.AsSpan(0, FontChain.AlwaysBlocks).Fill(true);
+        _chain = new FontChain(Sizes, _found, FontChain.Characters(_blocks));
         if (_chain.Count == 0)
         {
             log.LogWarning("No TrueType font found in the usual places; text uses raylib's built-in font.");
@@ -278,6 +284,11 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>The font and size that draw a character: the chain at this size, else at the small size, else none.</summary>
     private (int Font, int Size) Where(int codepoint, int index)
     {
+        if (codepoint > 0xFF)
+        {
+            Rasterise(codepoint);
+        }
+
         var font = _chain.FontFor(codepoint, index);
         if (font != FontChain.Missing)
         {
@@ -286,6 +297,27 @@ internal sealed unsafe class TextRenderer : IDisposable
 
         font = _chain.FontFor(codepoint, 0);
         return font != FontChain.Missing ? (font, 0) : (FontChain.Missing, 0);
+    }
+
+    /// <summary>
+    /// Rasterises the chain again with the block of a character not asked for yet. What was measured or split
+    /// before stays true: it used only characters already there, which keep their fonts and sizes (a font
+    /// newly used joins the end of the chain).
+    /// </summary>
+    private void Rasterise(int codepoint)
+    {
+        var block = FontChain.BlockOf(codepoint);
+        if (block < 0 || _blocks[block])
+        {
+            return;
+        }
+
+        _blocks[block] = true;
+
+        // Text already drawn this frame is still in raylib's batch, on the old atlases.
+        Rlgl.DrawRenderBatchActive();
+        _chain.Dispose();
+        _chain = new FontChain(Sizes, _found, FontChain.Characters(_blocks));
     }
 
     /// <summary>One cut: the text by reference (a long text is never hashed whole), its size, its box width and which end is kept.</summary>
