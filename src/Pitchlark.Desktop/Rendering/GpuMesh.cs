@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Pitchlark.Desktop.Rendering;
 
-/// <summary>Uploads a CPU mesh to the GPU as a model of one mesh; the model owns its buffers until unloaded.</summary>
+/// <summary>Uploads a CPU mesh to the GPU as a model of one mesh, keeping no copy of its vertices; the model owns its buffers until unloaded.</summary>
 internal static unsafe class GpuMesh
 {
     public static Model Upload(MeshData data)
@@ -40,6 +40,16 @@ internal static unsafe class GpuMesh
         }
 
         Raylib.UploadMesh(ref mesh, false);
+
+        // The GPU holds the vertices now. The indices stay: raylib draws a mesh by its indices only while it has them.
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.TexCoords);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
+        mesh.TexCoords = null;
         return Raylib.LoadModelFromMesh(mesh);
     }
 }
