@@ -71,19 +71,28 @@ public sealed class HeadlessWindow : IHostWindow
 
     private void FailOnUnexpectedErrors()
     {
-        // Most frames log nothing; asking for the new lines would cost an enumerator every frame.
-        if (_log.Count == _checkedLines)
+        // Line by line, with no copy or closure: the benchmark counts what a frame allocates.
+        for (var count = _log.Count; _checkedLines < count; _checkedLines++)
         {
-            return;
-        }
-
-        foreach (var line in _log.LinesAfter(_checkedLines))
-        {
-            _checkedLines++;
-            if (line.Level >= LogLevel.Error && !_expectedErrors.Exists(e => line.Text.Contains(e, StringComparison.Ordinal)))
+            var line = _log.LineAt(_checkedLines);
+            if (line.Level >= LogLevel.Error && !Expected(line.Text))
             {
+                _checkedLines++;
                 throw new UnexpectedErrorException(line);
             }
         }
+    }
+
+    private bool Expected(string text)
+    {
+        foreach (var fragment in _expectedErrors)
+        {
+            if (text.Contains(fragment, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

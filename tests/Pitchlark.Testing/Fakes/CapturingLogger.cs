@@ -31,12 +31,12 @@ public sealed class CapturingLogger : ILoggerFactory, ILogger
         }
     }
 
-    /// <summary>The lines logged since the first <paramref name="skip"/>.</summary>
-    public IReadOnlyList<LogLine> LinesAfter(int skip)
+    /// <summary>One line, by its place in the order they were logged.</summary>
+    public LogLine LineAt(int index)
     {
         lock (_lines)
         {
-            return skip >= _lines.Count ? [] : _lines.GetRange(skip, _lines.Count - skip);
+            return _lines[index];
         }
     }
 
