@@ -6,9 +6,11 @@ namespace Pitchlark.Engine.Time;
 /// <summary>A running timed routine: a C# iterator that yields null, a <see cref="Wait"/> or a nested iterator.</summary>
 public sealed class Routine
 {
-    // The routine's own iterator, and the nested ones it runs, innermost on top; most routines nest none.
+    // The routine's own iterator, and the nested ones it runs, innermost on top; most routines nest none,
+    // and those that do mostly one at a time, so the first level is a field and only deeper ones need a stack.
     private IEnumerator? _body;
-    private Stack<IEnumerator>? _nested;
+    private IEnumerator? _inner;
+    private Stack<IEnumerator>? _deeper;
     private Wait? _wait;
     private double _waitEnd;
     private long _waitFrame;
@@ -41,13 +43,17 @@ public sealed class Routine
     {
         while (IsRunning && _body is not null)
         {
-            var inner = _nested is { Count: > 0 };
-            var top = inner ? _nested!.Peek() : _body;
+            var deep = _deeper is { Count: > 0 };
+            var top = deep ? _deeper!.Peek() : _inner ?? _body;
             if (!top.MoveNext())
             {
-                if (inner)
+                if (deep)
                 {
-                    _nested!.Pop();
+                    _deeper!.Pop();
+                }
+                else if (_inner is not null)
+                {
+                    _inner = null;
                 }
                 else
                 {
@@ -74,7 +80,15 @@ public sealed class Routine
                     _waitFrame = clock.Frame;
                     return;
                 case IEnumerator nested:
-                    (_nested ??= new Stack<IEnumerator>()).Push(nested);
+                    if (_inner is null)
+                    {
+                        _inner = nested;
+                    }
+                    else
+                    {
+                        (_deeper ??= new Stack<IEnumerator>()).Push(nested);
+                    }
+
                     continue;
                 default:
                     throw new InvalidOperationException(
