@@ -193,5 +193,8 @@ public sealed partial class Ball_Controller : Component, ILateStep
 
     private void HideBall() => ball.Transform.LocalScale = Vector3.Zero;
 
-    private void Debug(string message) => Log.LogDebug("{Message}", message);
+    // A prepared message: no argument array or boxed state per line, and nothing formatted while the level is off.
+    private static readonly Action<ILogger, string, Exception?> DebugLine = LoggerMessage.Define<string>(LogLevel.Debug, default, "{Message}");
+
+    private void Debug(string message) => DebugLine(Log, message, null);
 }
