@@ -92,7 +92,7 @@ public sealed partial class Ball_Controller
         flightDuration = distance / Vx;
         source.LookAt(target, Vector3.UnitY);
         elapse_time = 0f;
-        Debug("Flight duration " + flightDuration.ToString(CultureInfo.InvariantCulture));
+        FlightLine(Log, flightDuration, null);
 
         while (elapse_time < 0.99f * flightDuration)
         {

@@ -196,5 +196,7 @@ public sealed partial class Ball_Controller : Component, ILateStep
     // A prepared message: no argument array or boxed state per line, and nothing formatted while the level is off.
     private static readonly Action<ILogger, string, Exception?> DebugLine = LoggerMessage.Define<string>(LogLevel.Debug, default, "{Message}");
 
+    private static readonly Action<ILogger, float, Exception?> FlightLine = LoggerMessage.Define<float>(LogLevel.Debug, default, "Flight duration {Duration}");
+
     private void Debug(string message) => DebugLine(Log, message, null);
 }
