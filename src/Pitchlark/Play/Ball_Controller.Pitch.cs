@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Time;
@@ -196,7 +195,7 @@ public sealed partial class Ball_Controller
         mph = kph / 1.609f;
 
         // A flight that took no game time has no speed to show.
-        mph_speed.Text = totalSec > 0f ? mph.ToString("0.0", CultureInfo.InvariantCulture) : "0.0";
+        mph_speed.Text = totalSec > 0f ? TenthsText.Of(mph) : "0.0";
         yield return Wait.Seconds(2f);
 
         if (!gba && !GameOver)
