@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Pitchlark.Autoplay;
 using Pitchlark.Desktop.Rendering;
+using Pitchlark.Engine.Screen;
 using Pitchlark.Play;
 using Pitchlark.State;
 using Pitchlark.Testing;
@@ -24,7 +25,7 @@ internal sealed class InningsBenchmark
     // The warm-up ends when a match's mean step time is within this share of the one before.
     private const double Settled = 0.03;
 
-    private static readonly Vector2 Window = new(1280f, 720f);
+    private static readonly ScreenFit Window = ScreenFit.For(1280f, 720f);
 
     public BenchResult Run(int matches)
     {

@@ -89,7 +89,10 @@ internal sealed class DesktopHost
             activity.GameThread = world.Post;
             platform.GameThread = world.Post;
             using var rawButtons = RawButtonEvents.TryOpen();
-            var window = new DesktopWindow(_options, renderer, rawButtons, _log) { Player = _options.Autoplay ? new AutoPlayer(world) : null };
+            var window = new DesktopWindow(_options, renderer, rawButtons, _log) {
+                Player = _options.Autoplay ? new AutoPlayer(world) : null,
+                Times = _options.Stats ? new FrameTimes() : null,
+            };
             loop = new HostLoop(world, window);
 
             // Each of these asks the loop to close like the close button, so the last change is saved first;
@@ -102,9 +105,9 @@ internal sealed class DesktopHost
             window.CaptureFinal(world);
             screenshotFailed = window.ScreenshotSaved == false;
             _log.LogInformation($"{window.Stats.Summary()}; {renderer.DrawCalls} model draw calls in the last frame");
-            if (_options.Stats)
+            if (window.Times is { } times)
             {
-                Console.WriteLine(window.Times.Summary());
+                Console.WriteLine(times.Summary());
             }
         }
         finally

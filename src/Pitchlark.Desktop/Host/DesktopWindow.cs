@@ -20,7 +20,6 @@ internal sealed class DesktopWindow : IHostWindow
     private readonly FrameRenderer _renderer;
     private readonly ILogger _log;
     private readonly FrameStats _stats = new();
-    private readonly FrameTimes _times = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly InputReader _reader;
     private int _appliedFrameRate = -1;
@@ -52,8 +51,8 @@ internal sealed class DesktopWindow : IHostWindow
 
     public FrameStats Stats => _stats;
 
-    /// <summary>The frame figures printed at exit under --stats.</summary>
-    public FrameTimes Times => _times;
+    /// <summary>Under --stats, the frame figures printed at exit; kept only then, as it holds every frame's time.</summary>
+    public FrameTimes? Times { get; init; }
 
     public void ReadInput(InputQueue input)
     {
@@ -88,7 +87,7 @@ internal sealed class DesktopWindow : IHostWindow
         }
 
         Raylib.EndDrawing();
-        _times.FrameEnded();
+        Times?.FrameEnded();
 
         // Encoding the screenshot is no part of what a frame costs.
         if (ScreenshotSaved is null && _stats.Record(_frameStart, logicDone, drawn, Stopwatch.GetTimestamp()) is { } slow)

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Pitchlark.Engine;
 using Pitchlark.Engine.Rendering;
+using Pitchlark.Engine.Screen;
 
 namespace Pitchlark.Desktop.Rendering;
 
@@ -29,9 +29,9 @@ internal sealed class FramePlan(float nearPlane, float farPlane)
     /// <summary>The window rectangle where the screen elements do not look as they did in the last frame; empty when they all do.</summary>
     public WindowRect ScreenChange { get; private set; }
 
-    public void Prepare(World world, Vector2 window, double time)
+    public void Prepare(World world, ScreenFit fit, double time)
     {
-        ScreenChange = _look.Update(world.Screen.Items, time, ScreenFit.For(window.X, window.Y));
+        ScreenChange = _look.Update(world.Screen.Items, time, fit);
         var camera = world.MainCamera;
         if (camera is null)
         {
@@ -48,7 +48,7 @@ internal sealed class FramePlan(float nearPlane, float farPlane)
             StaticVersion++;
         }
 
-        Moving = MovingBounds.Measure(Contents, camera, window, nearPlane, farPlane, VisibleShapes);
+        Moving = MovingBounds.Measure(Contents, camera, fit.Window, nearPlane, farPlane, VisibleShapes);
     }
 
     private bool SameShapes(List<Shape> shapes)

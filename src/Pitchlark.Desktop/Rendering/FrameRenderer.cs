@@ -60,14 +60,14 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(World world, double time)
     {
         var fit = ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _plan.Prepare(world, fit.Window, time);
+        _plan.Prepare(world, fit, time);
         _overlay.Prepare(world.Screen.Items, fit, time, _plan.ScreenChange);
         var camera = world.MainCamera;
         if (camera is null)
         {
             _frameKept = false;
             Raylib.ClearBackground(NoCameraColor);
-            _overlay.Draw(Whole(fit));
+            _overlay.Draw(WindowRect.Whole(fit.Window));
         }
         else
         {
@@ -125,7 +125,7 @@ internal sealed class FrameRenderer : IDisposable
             camera.FieldOfView,
             CameraProjection.Perspective);
 
-        var window = Whole(fit);
+        var window = WindowRect.Whole(fit.Window);
         if (_background.Usable)
         {
             var key = new BackgroundKey(eye, transform.Rotation, camera.FieldOfView, camera.Background, camera.SkyTop, _plan.StaticVersion, window.Width, window.Height);
@@ -149,13 +149,11 @@ internal sealed class FrameRenderer : IDisposable
         _overlay.Draw(window);
     }
 
-    private static WindowRect Whole(ScreenFit fit) => new(0, 0, (int)fit.Window.X, (int)fit.Window.Y);
-
     /// <summary>Draws into the kept frame the rectangle where anything moved or the screen changed, or all of it when the background did.</summary>
     private void DrawKept(Camera camera, Camera3D view, WindowRect window, bool whole)
     {
         var moving = _plan.Moving;
-        var region = moving.Union(_frameMoving).Union(_overlay.Changed);
+        var region = moving.Union(_frameMoving).Union(_plan.ScreenChange);
         if (whole || !_frameKept || region.Area > WholeFrameShare * window.Area)
         {
             region = window;

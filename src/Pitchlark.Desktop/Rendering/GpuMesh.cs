@@ -16,7 +16,6 @@ internal static unsafe class GpuMesh
 
         var mesh = new Mesh(data.VertexCount, data.Indices.Count / 3);
         mesh.AllocVertices();
-        mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocIndices();
 
@@ -24,12 +23,10 @@ internal static unsafe class GpuMesh
         mesh.AllocTexCoords();
 
         var positions = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
         var colors = mesh.ColorsAs<Rgba>();
         for (var i = 0; i < data.VertexCount; i++)
         {
             positions[i] = data.Positions[i];
-            normals[i] = data.Normals[i];
             colors[i] = data.Colors[i];
         }
 
@@ -43,11 +40,9 @@ internal static unsafe class GpuMesh
 
         // The GPU holds the vertices now. The indices stay: raylib draws a mesh by its indices only while it has them.
         Raylib.MemFree(mesh.Vertices);
-        Raylib.MemFree(mesh.Normals);
         Raylib.MemFree(mesh.Colors);
         Raylib.MemFree(mesh.TexCoords);
         mesh.Vertices = null;
-        mesh.Normals = null;
         mesh.Colors = null;
         mesh.TexCoords = null;
         return Raylib.LoadModelFromMesh(mesh);

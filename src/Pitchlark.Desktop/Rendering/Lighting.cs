@@ -5,8 +5,7 @@ namespace Pitchlark.Desktop.Rendering;
 
 /// <summary>
 /// The ballpark's light: a sun high behind home plate and a sky that lights upward faces more than
-/// downward ones. Baked into vertex colours for static solids and computed by a shader for moving ones,
-/// both from these numbers.
+/// downward ones. Baked into the vertex colours of static and moving solids alike.
 /// </summary>
 internal static class Lighting
 {

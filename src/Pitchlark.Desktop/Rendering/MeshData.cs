@@ -3,7 +3,11 @@ using Pitchlark.Engine.Rendering;
 
 namespace Pitchlark.Desktop.Rendering;
 
-/// <summary>A triangle mesh being built on the CPU: positions, normals, vertex colours and triangles.</summary>
+/// <summary>
+/// A triangle mesh being built on the CPU: positions, vertex colours and triangles, and for a unit solid
+/// built vertex by vertex its normals. A mesh appended from units is lit already and keeps no normals:
+/// nothing draws with them.
+/// </summary>
 internal sealed class MeshData
 {
     /// <summary>Vertices one uploaded mesh may hold: raylib indexes them with 16 bits.</summary>
@@ -61,7 +65,7 @@ internal sealed class MeshData
 
     /// <summary>
     /// Appends another mesh moved by a matrix (row vectors, game coordinates) and mirrored into raylib's
-    /// space, each vertex coloured by the material and the light on its normal.
+    /// space, each vertex coloured by the material and the light on its normal; the normals go no further.
     /// </summary>
     public void AppendMirrored(MeshData unit, in Matrix4x4 toWorld, Rgba color, bool unlit)
     {
@@ -76,7 +80,6 @@ internal sealed class MeshData
             var normal = Vector3.TransformNormal(unit.Normals[i], normalMatrix);
             normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
             Positions.Add(Handedness.ToRaylib(position));
-            Normals.Add(Handedness.ToRaylib(normal));
             Colors.Add(Lighting.Shade(color, normal, unlit));
         }
 
@@ -86,13 +89,5 @@ internal sealed class MeshData
             Indices.Add(first + unit.Indices[i + (reverse ? 2 : 1)]);
             Indices.Add(first + unit.Indices[i + (reverse ? 1 : 2)]);
         }
-    }
-
-    /// <summary>This mesh mirrored into raylib's space, for drawing with mirrored matrices.</summary>
-    public MeshData Mirrored()
-    {
-        var mirrored = new MeshData();
-        mirrored.AppendMirrored(this, Matrix4x4.Identity, Rgba.White, unlit: true);
-        return mirrored;
     }
 }

@@ -18,7 +18,6 @@ internal sealed unsafe class MovingBatch(UnitMeshLibrary units) : IDisposable
 
     private readonly MeshData _opaque = new();
     private readonly MeshData _translucent = new();
-    private readonly List<Shape> _seeThrough = [];
     private readonly ushort[] _indices = new ushort[MaxIndices];
     private Mesh _mesh;
     private Raylib_cs.Material _material;
@@ -33,22 +32,20 @@ internal sealed unsafe class MovingBatch(UnitMeshLibrary units) : IDisposable
         DrawCalls = 0;
         _opaque.Clear();
         _translucent.Clear();
-        _seeThrough.Clear();
         foreach (var shape in shapes)
         {
-            if (shape.Material.Color.A < 255)
-            {
-                _seeThrough.Add(shape);
-            }
-            else
+            if (shape.Material.Color.A == 255)
             {
                 Add(_opaque, shape);
             }
         }
 
-        foreach (var shape in _seeThrough)
+        foreach (var shape in shapes)
         {
-            Add(_translucent, shape);
+            if (shape.Material.Color.A < 255)
+            {
+                Add(_translucent, shape);
+            }
         }
 
         Flush(_opaque);

@@ -30,7 +30,7 @@ internal static class MovingBounds
         var view = Matrix4x4.CreateLookAt(eye, Handedness.ToRaylib(transform.Position + transform.Forward), Handedness.ToRaylib(transform.Up));
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, window.X / window.Y, nearPlane, farPlane);
         var toClip = view * projection;
-        var size = new WindowRect(0, 0, (int)window.X, (int)window.Y);
+        var size = WindowRect.Whole(window);
         var bounds = WindowRect.Empty;
         foreach (var shape in contents.DynamicShapes)
         {

@@ -19,20 +19,16 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
     private IReadOnlyList<ScreenItem> _items = [];
     private double _time;
 
-    /// <summary>The window rectangle where this frame's screen looks other than the last one's; empty when it looks the same.</summary>
-    public WindowRect Changed { get; private set; }
-
     /// <summary>
-    /// Takes this frame's screen, with the rectangle where it changed, and keeps a picture of it when it
-    /// held still; call outside any texture mode.
+    /// Takes this frame's screen, with the rectangle where it changed (the whole window when its shape did),
+    /// and keeps a picture of it when it held still; call outside any texture mode.
     /// </summary>
     public void Prepare(IReadOnlyList<ScreenItem> items, ScreenFit fit, double time, WindowRect change)
     {
-        Changed = fit != _fit ? new WindowRect(0, 0, (int)fit.Window.X, (int)fit.Window.Y) : change;
         _items = items;
         _fit = fit;
         _time = time;
-        if (!Changed.IsEmpty)
+        if (!change.IsEmpty)
         {
             _kept = false;
             return;
@@ -92,7 +88,7 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
         // Colours blend as on the screen while coverage adds up, so the picture can be laid over in one step.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        screen.Draw(_items, _fit, _time, new WindowRect(0, 0, width, height));
+        screen.Draw(_items, _fit, _time, WindowRect.Whole(_fit.Window));
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         return true;

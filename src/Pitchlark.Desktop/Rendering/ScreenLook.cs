@@ -34,7 +34,7 @@ internal sealed class ScreenLook
         }
 
         var caretOn = CaretShows(time);
-        var window = new WindowRect(0, 0, (int)fit.Window.X, (int)fit.Window.Y);
+        var window = WindowRect.Whole(fit.Window);
 
         // Items that came or went shift every later one: the whole screen is drawn again.
         var changed = count != _lastCount || fit != _lastFit ? window : WindowRect.Empty;

@@ -22,5 +22,5 @@ internal sealed class UnitMeshLibrary
     }
 
     /// <summary>Rings whose inner sizes differ by less than a thousandth share a mesh.</summary>
-    public static int InnerKey(float ringInner) => (int)MathF.Round(Math.Clamp(ringInner, 0f, 0.999f) * 1000f);
+    private static int InnerKey(float ringInner) => (int)MathF.Round(Math.Clamp(ringInner, 0f, 0.999f) * 1000f);
 }

@@ -5,6 +5,9 @@ internal readonly record struct WindowRect(int X, int Y, int Width, int Height)
 {
     public static readonly WindowRect Empty = default;
 
+    /// <summary>The whole of a window of this size.</summary>
+    public static WindowRect Whole(System.Numerics.Vector2 window) => new(0, 0, (int)window.X, (int)window.Y);
+
     public bool IsEmpty => Width <= 0 || Height <= 0;
 
     public long Area => IsEmpty ? 0 : (long)Width * Height;
