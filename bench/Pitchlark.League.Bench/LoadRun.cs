@@ -43,8 +43,10 @@ internal static class LoadRun
 
         var all = lists.Concat(updates).ToArray();
         Array.Sort(all);
-        Console.WriteLine($"{backend}: leaderboard p50_ms={Percentile(Sorted(lists), 0.5):F2} p99_ms={Percentile(Sorted(lists), 0.99):F2}; "
-            + $"update p50_ms={Percentile(Sorted(updates), 0.5):F2} p99_ms={Percentile(Sorted(updates), 0.99):F2}");
+        var listTimes = Sorted(lists);
+        var updateTimes = Sorted(updates);
+        Console.WriteLine($"{backend}: leaderboard p50_ms={Percentile(listTimes, 0.5):F2} p99_ms={Percentile(listTimes, 0.99):F2}; "
+            + $"update p50_ms={Percentile(updateTimes, 0.5):F2} p99_ms={Percentile(updateTimes, 0.99):F2}");
         return string.Create(CultureInfo.InvariantCulture,
             $"league_rps={all.Length / elapsed.TotalSeconds:F0} p50_ms={Percentile(all, 0.5):F2} p99_ms={Percentile(all, 0.99):F2} backend={backend}");
     }

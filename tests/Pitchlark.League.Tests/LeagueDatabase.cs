@@ -1,4 +1,5 @@
 using Pitchlark.League.Testing;
+using Pitchlark.League.Storage;
 
 namespace Pitchlark.League.Tests;
 
@@ -41,7 +42,7 @@ internal sealed class LeagueDatabase : IDisposable
     public async Task<object?> QueryAsync(string sql, params (string Name, object Value)[] parameters)
     {
         await using System.Data.Common.DbConnection connection = Folder is not null
-            ? new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(Folder, "league.db")};Pooling=False")
+            ? new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(Folder, SqliteBackend.FileName)};Pooling=False")
             : new Npgsql.NpgsqlConnection(ConnectionString);
         await connection.OpenAsync();
         await using var command = connection.CreateCommand();
