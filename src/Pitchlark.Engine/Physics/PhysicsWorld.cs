@@ -28,6 +28,13 @@ public sealed class PhysicsWorld
                 continue;
             }
 
+            // At rest (gravity off, no velocity) a body goes nowhere; only the grounded flag is cleared, as a step would.
+            if (!body.UseGravity && body.Velocity == Vector3.Zero)
+            {
+                body.Grounded = false;
+                continue;
+            }
+
             var velocity = body.Velocity;
             if (body.UseGravity)
             {
