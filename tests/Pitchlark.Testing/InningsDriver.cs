@@ -10,10 +10,6 @@ public sealed class InningsDriver
     /// <summary>How long, in seconds of real time, any wait of the driver may take before it fails: far beyond what play needs.</summary>
     public const float WaitLimitSeconds = 30f;
 
-    /// <summary>The home-run window of the zone, as ball z positions.</summary>
-    private const float HomeRunNear = -15.49f;
-    private const float HomeRunFar = -15.43f;
-
     private const string TestHold = "test hold";
 
     public InningsDriver(int opponentHighScore = 50, GameHostOptions? options = null)
@@ -78,23 +74,4 @@ public sealed class InningsDriver
         var misses = Play.MissCount;
         Host.RunUntil(() => Play.MissCount > misses, WaitLimitSeconds);
     }
-
-    /// <summary>
-    /// Whether a tap now would land the ball in the home-run window: its next step, at the speed it moved since
-    /// <paramref name="previousZ"/>, falls inside it. Played through, this swings as a sharp player would.
-    /// </summary>
-    public bool SwingWouldHomeRun(float previousZ)
-    {
-        if (Ball_Controller.Inst is not { } play || float.IsNaN(previousZ) || Batsman.ishitted)
-        {
-            return false;
-        }
-
-        var z = play.ball.Transform.Position.Z;
-        var next = z + (z - previousZ);
-        return next is >= HomeRunNear and <= HomeRunFar;
-    }
-
-    /// <summary>The ball's z now, or NaN when no play controller exists.</summary>
-    public static float CurrentBallZ => Ball_Controller.Inst?.ball.Transform.Position.Z ?? float.NaN;
 }

@@ -88,11 +88,24 @@ public sealed class AutoPlayer(World world)
             return;
         }
 
-        _ = Press(input, "OK")
-            || Press(input, _offers % 2 == 0 ? "WatchVideo" : "NoThanks", () => _offers++)
-            || Press(input, _choices % 2 == 0 ? "Get7" : "Get20", () => _choices++)
-            || Press(input, "Rematch")
-            || Press(input, "Op_Detail");
+        if (Press(input, "OK"))
+        {
+            return;
+        }
+
+        if (Press(input, _offers % 2 == 0 ? "WatchVideo" : "NoThanks"))
+        {
+            _offers++;
+            return;
+        }
+
+        if (Press(input, _choices % 2 == 0 ? "Get7" : "Get20"))
+        {
+            _choices++;
+            return;
+        }
+
+        _ = Press(input, "Rematch") || Press(input, "Op_Detail");
     }
 
     private void Bat(InputQueue input)
@@ -181,7 +194,7 @@ public sealed class AutoPlayer(World world)
     }
 
     /// <summary>Presses the first visible button of that name (the top row of a list) when a click there would reach it.</summary>
-    private bool Press(InputQueue input, string name, Action? pressed = null)
+    private bool Press(InputQueue input, string name)
     {
         var items = world.Screen.Items;
         for (var i = 0; i < items.Count; i++)
@@ -193,7 +206,6 @@ public sealed class AutoPlayer(World world)
                 input.PointerPosition = item.Center;
                 input.PointerDown(item.Center);
                 _release = item.Center;
-                pressed?.Invoke();
                 return true;
             }
         }

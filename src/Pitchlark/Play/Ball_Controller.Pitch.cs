@@ -195,7 +195,7 @@ public sealed partial class Ball_Controller
         mph = kph / 1.609f;
 
         // A flight that took no game time has no speed to show.
-        mph_speed.Text = totalSec > 0f ? TenthsText.Of(mph) : "0.0";
+        mph_speed.Text = totalSec > 0f ? NumberText.Tenths(mph) : "0.0";
         yield return Wait.Seconds(2f);
 
         if (!gba && !GameOver)

@@ -3,7 +3,7 @@ using Pitchlark.Play;
 
 namespace Pitchlark.Tests.Play;
 
-public sealed class TenthsTextTests
+public sealed class NumberTextTests
 {
     [Theory]
     [InlineData(0f)]
@@ -24,8 +24,8 @@ public sealed class TenthsTextTests
     {
         var expected = value.ToString("0.0", CultureInfo.InvariantCulture);
 
-        Assert.Equal(expected, TenthsText.Of(value));
-        Assert.Equal(expected, TenthsText.Of(value));
+        Assert.Equal(expected, NumberText.Tenths(value));
+        Assert.Equal(expected, NumberText.Tenths(value));
     }
 
     [Fact]
@@ -34,7 +34,7 @@ public sealed class TenthsTextTests
         for (var i = 0; i < 100000; i++)
         {
             var value = i / 100f;
-            Assert.Equal(value.ToString("0.0", CultureInfo.InvariantCulture), TenthsText.Of(value));
+            Assert.Equal(value.ToString("0.0", CultureInfo.InvariantCulture), NumberText.Tenths(value));
         }
     }
 }
