@@ -11,5 +11,5 @@ internal sealed record BenchResult(Tally Tally, int WarmUpMatches)
 
     public double BytesPerOtherFrame => (double)Tally.OtherBytes / Math.Max(1, Tally.OtherFrames);
 
-    public double PrepMicroseconds => Tally.PrepTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, Tally.PrepFrames);
+    public double PrepMicroseconds => Tally.PrepTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, Tally.InningsFrames);
 }

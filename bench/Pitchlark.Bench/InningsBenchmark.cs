@@ -61,7 +61,6 @@ internal sealed class InningsBenchmark
         var player = new AutoPlayer(host.World);
         var plan = new FramePlan(0.3f, 1500f);
         var winner = host.Find("WinnerScreen").Transform;
-        var innings = 0;
         var inInnings = false;
         var startRuns = 0;
         var store = host.Store;
@@ -94,7 +93,6 @@ internal sealed class InningsBenchmark
                 tally.InningsTicks += stepped - start;
                 tally.InningsBytes += allocated;
                 tally.PrepTicks += prepared - stepped;
-                tally.PrepFrames++;
             }
             else
             {
@@ -105,10 +103,9 @@ internal sealed class InningsBenchmark
             if (inInnings && over)
             {
                 inInnings = false;
-                innings++;
                 tally.Innings++;
                 tally.Runs += store.Read(StoreKeys.Score) - startRuns;
-                if (innings == InningsPerMatch)
+                if (tally.Innings == InningsPerMatch)
                 {
                     break;
                 }

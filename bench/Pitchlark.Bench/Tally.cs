@@ -19,8 +19,7 @@ internal sealed class Tally
 
     public long OtherBytes { get; set; }
 
-    public long PrepFrames { get; set; }
-
+    /// <summary>The renderer's game-thread work over the innings frames.</summary>
     public long PrepTicks { get; set; }
 
     public long HomeRuns { get; set; }
@@ -63,7 +62,6 @@ internal sealed class Tally
         InningsBytes += other.InningsBytes;
         OtherFrames += other.OtherFrames;
         OtherBytes += other.OtherBytes;
-        PrepFrames += other.PrepFrames;
         PrepTicks += other.PrepTicks;
         HomeRuns += other.HomeRuns;
         ThreeRuns += other.ThreeRuns;
