@@ -1,6 +1,5 @@
 using Pitchlark.Engine;
 using Pitchlark.Engine.Scenes;
-using Pitchlark.Engine.Resources;
 using Pitchlark.Scene;
 using Pitchlark.Scene.Pictures;
 
@@ -22,16 +21,10 @@ public static class PitchlarkGame
     /// </summary>
     public static Task PaintPortraitsAhead()
     {
-        var paths = Enumerable.Range(1, PortraitPainter.AvatarCount).Select(PortraitPainter.AvatarPath)
-            .Concat(Enumerable.Range(1, PortraitPainter.OpponentCount).Select(PortraitPainter.OpponentPath))
+        var paints = Enumerable.Range(1, PortraitPainter.AvatarCount).Select(n => (Action)(() => PortraitPainter.PaintedAvatar(n)))
+            .Concat(Enumerable.Range(1, PortraitPainter.OpponentCount).Select(n => (Action)(() => PortraitPainter.PaintedOpponent(n))))
             .ToArray();
-        return Task.Run(() => Parallel.ForEach(paths, path =>
-        {
-            // A library of the worker's own: a library is not shared between threads, the painted pictures are.
-            var library = new SpriteLibrary();
-            PortraitPainter.RegisterAll(library);
-            library.Load(path);
-        }));
+        return Task.Run(() => Parallel.Invoke(paints));
     }
 
     /// <summary>Creates the engine with the game's scenes and loads the first one.</summary>

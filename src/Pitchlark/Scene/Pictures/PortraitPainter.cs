@@ -143,15 +143,21 @@ internal static class PortraitPainter
         for (var number = 1; number <= AvatarCount; number++)
         {
             var n = number;
-            library.Register(AvatarPath(n), () => Painted.GetOrAdd(AvatarPath(n), _ => new Lazy<Sprite>(() => Avatar(n))).Value);
+            library.Register(AvatarPath(n), () => PaintedAvatar(n));
         }
 
         for (var number = 1; number <= OpponentCount; number++)
         {
             var n = number;
-            library.Register(OpponentPath(n), () => Painted.GetOrAdd(OpponentPath(n), _ => new Lazy<Sprite>(() => Opponent(n))).Value);
+            library.Register(OpponentPath(n), () => PaintedOpponent(n));
         }
     }
+
+    /// <summary>An avatar, painted on its first call from any thread and kept.</summary>
+    public static Sprite PaintedAvatar(int number) => Painted.GetOrAdd(AvatarPath(number), _ => new Lazy<Sprite>(() => Avatar(number))).Value;
+
+    /// <summary>An opponent's portrait, painted on its first call from any thread and kept.</summary>
+    public static Sprite PaintedOpponent(int number) => Painted.GetOrAdd(OpponentPath(number), _ => new Lazy<Sprite>(() => Opponent(number))).Value;
 
     /// <summary>Pictures already painted: they never change, so a reloaded scene or a second game reuses them.</summary>
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Sprite>> Painted = new(StringComparer.Ordinal);
