@@ -29,6 +29,9 @@ internal sealed class FramePlan(float nearPlane, float farPlane)
     /// <summary>The window rectangle where the screen elements do not look as they did in the last frame; empty when they all do.</summary>
     public WindowRect ScreenChange { get; private set; }
 
+    /// <summary>The screen elements as this frame's preparation took them.</summary>
+    public ScreenLook ScreenLook => _look;
+
     public void Prepare(World world, ScreenFit fit, double time)
     {
         ScreenChange = _look.Update(world.Screen.Items, time, fit);

@@ -61,7 +61,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         var fit = ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _plan.Prepare(world, fit, time);
-        _overlay.Prepare(world.Screen.Items, fit, time, _plan.ScreenChange);
+        _overlay.Prepare(world.Screen.Items, fit, time, _plan.ScreenChange, _plan.ScreenLook);
         var camera = world.MainCamera;
         if (camera is null)
         {

@@ -9,10 +9,11 @@ namespace Pitchlark.Desktop.Rendering;
 /// same: panels, pictures and text cost many passes of pixel fill in software rendering, the kept picture
 /// one (and, within a kept frame, only over the rectangle drawn again). While the screen changes from
 /// frame to frame it is drawn directly, within the rectangle drawn again; once it holds still for a frame
-/// it is kept again.
+/// it is kept again. The kept picture is laid over only the rows of the window that hold something.
 /// </summary>
 internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
 {
+    private readonly List<WindowRect> _rows = [];
     private RenderTexture2D _target;
     private bool _kept;
     private ScreenFit _fit;
@@ -23,7 +24,7 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
     /// Takes this frame's screen, with the rectangle where it changed (the whole window when its shape did),
     /// and keeps a picture of it when it held still; call outside any texture mode.
     /// </summary>
-    public void Prepare(IReadOnlyList<ScreenItem> items, ScreenFit fit, double time, WindowRect change)
+    public void Prepare(IReadOnlyList<ScreenItem> items, ScreenFit fit, double time, WindowRect change, ScreenLook look)
     {
         _items = items;
         _fit = fit;
@@ -38,6 +39,7 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
         if (!_kept && items.Count > 0)
         {
             _kept = Redraw();
+            look.Cover(fit, _rows);
         }
     }
 
@@ -60,8 +62,18 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
 
         // The picture holds colours already multiplied by their coverage.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var size = new Vector2(_target.Texture.Width, _target.Texture.Height);
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0f, 0f, size.X, -size.Y), Vector2.Zero, Color.White);
+        var height = _target.Texture.Height;
+        foreach (var row in _rows)
+        {
+            var part = row.Intersect(limit);
+            if (!part.IsEmpty)
+            {
+                // A render texture's rows run bottom up: the source is flipped and counted from the bottom.
+                var source = new Rectangle(part.X, height - part.Y - part.Height, part.Width, -part.Height);
+                Raylib.DrawTextureRec(_target.Texture, source, new Vector2(part.X, part.Y), Color.White);
+            }
+        }
+
         Raylib.EndBlendMode();
     }
 

@@ -21,6 +21,9 @@ internal sealed class ScreenLook
     // Window pixels added around a changed item, for filtering at its edges.
     private const int Margin = 2;
 
+    // Screen rows closer than this are laid over as one: a draw call costs more than a few rows of pixels.
+    private const int RowGap = 16;
+
     /// <summary>Whether a focused field's caret shows at this time (seconds): it blinks once a second.</summary>
     public static bool CaretShows(double time) => time % 1.0 < 0.55;
 
@@ -52,6 +55,47 @@ internal sealed class ScreenLook
         _lastCount = count;
         _lastFit = fit;
         return changed;
+    }
+
+    /// <summary>
+    /// Fills the list with the rows of the window that the last look taken draws in, each as wide as what
+    /// it holds: most of the screen is see-through, and laying a kept picture of it over the frame costs
+    /// its pixels. Rows nearer than a few pixels join.
+    /// </summary>
+    public void Cover(ScreenFit fit, List<WindowRect> rows)
+    {
+        rows.Clear();
+        var window = WindowRect.Whole(fit.Window);
+        for (var i = 0; i < _lastCount; i++)
+        {
+            var look = _last[i];
+            if (look.Element is Picture or Label && look.Color.A == 0)
+            {
+                continue;
+            }
+
+            var box = Box(look, fit, window);
+            if (!box.IsEmpty)
+            {
+                rows.Add(box);
+            }
+        }
+
+        rows.Sort(static (a, b) => a.Y.CompareTo(b.Y));
+        var joined = 0;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (joined > 0 && rows[i].Y <= rows[joined - 1].Y + rows[joined - 1].Height + RowGap)
+            {
+                rows[joined - 1] = rows[joined - 1].Union(rows[i]);
+            }
+            else
+            {
+                rows[joined++] = rows[i];
+            }
+        }
+
+        rows.RemoveRange(joined, rows.Count - joined);
     }
 
     /// <summary>The window rectangle an item draws in: its box, a label's full width (its text may run past its box), a turned box's circle.</summary>
