@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pitchlark.Engine.Rendering;
 
 namespace Pitchlark.Desktop.Rendering;
@@ -74,20 +75,33 @@ internal sealed class MeshData
         // Mirroring turns the winding round; a matrix that mirrors by itself turns it back.
         var reverse = toWorld.GetDeterminant() > 0f;
         var first = Positions.Count;
-        for (var i = 0; i < unit.VertexCount; i++)
+        var count = unit.VertexCount;
+
+        // Written through spans: the moving solids are appended anew every frame.
+        CollectionsMarshal.SetCount(Positions, first + count);
+        CollectionsMarshal.SetCount(Colors, first + count);
+        var positions = CollectionsMarshal.AsSpan(Positions)[first..];
+        var colors = CollectionsMarshal.AsSpan(Colors)[first..];
+        var unitPositions = CollectionsMarshal.AsSpan(unit.Positions);
+        var unitNormals = CollectionsMarshal.AsSpan(unit.Normals);
+        for (var i = 0; i < count; i++)
         {
-            var position = Vector3.Transform(unit.Positions[i], toWorld);
-            var normal = Vector3.TransformNormal(unit.Normals[i], normalMatrix);
+            var normal = Vector3.TransformNormal(unitNormals[i], normalMatrix);
             normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-            Positions.Add(Handedness.ToRaylib(position));
-            Colors.Add(Lighting.Shade(color, normal, unlit));
+            positions[i] = Handedness.ToRaylib(Vector3.Transform(unitPositions[i], toWorld));
+            colors[i] = Lighting.Shade(color, normal, unlit);
         }
 
-        for (var i = 0; i < unit.Indices.Count; i += 3)
+        var start = Indices.Count;
+        var unitIndices = CollectionsMarshal.AsSpan(unit.Indices);
+        CollectionsMarshal.SetCount(Indices, start + unitIndices.Length);
+        var indices = CollectionsMarshal.AsSpan(Indices)[start..];
+        int second = reverse ? 2 : 1, third = reverse ? 1 : 2;
+        for (var i = 0; i < unitIndices.Length; i += 3)
         {
-            Indices.Add(first + unit.Indices[i]);
-            Indices.Add(first + unit.Indices[i + (reverse ? 2 : 1)]);
-            Indices.Add(first + unit.Indices[i + (reverse ? 1 : 2)]);
+            indices[i] = first + unitIndices[i];
+            indices[i + 1] = first + unitIndices[i + second];
+            indices[i + 2] = first + unitIndices[i + third];
         }
     }
 }
