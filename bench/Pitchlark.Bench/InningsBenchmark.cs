@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Microsoft.Extensions.Logging;
 using Pitchlark.Autoplay;
 using Pitchlark.Desktop.Rendering;
 using Pitchlark.Engine.Screen;
@@ -57,7 +58,9 @@ internal sealed class InningsBenchmark
     private static Tally Play(int seed)
     {
         var tally = new Tally();
-        var host = GameHost.Start(new GameHostOptions { Seed = seed, NetworkUp = true });
+        // The game logs at every level, as the desktop does from its level (Debug) up, but the text of a debug
+        // line is not made: keeping it is the log's cost, not the step's (see docs/performance.md).
+        var host = GameHost.Start(new GameHostOptions { Seed = seed, NetworkUp = true, KeepLogFrom = LogLevel.Information });
         var player = new AutoPlayer(host.World);
         var plan = new FramePlan(0.3f, 1500f);
         var winner = host.Find("WinnerScreen").Transform;
@@ -69,6 +72,7 @@ internal sealed class InningsBenchmark
             var runsBefore = store.Read(StoreKeys.Score);
             var missesBefore = Ball_Controller.Inst?.MissCount ?? 0;
             var inFlight = Ball_Controller.throwball;
+            var unkeptBefore = host.UnkeptLogLines;
             player.Act(host.Input);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
@@ -92,6 +96,7 @@ internal sealed class InningsBenchmark
                 tally.InningsFrames++;
                 tally.InningsTicks += stepped - start;
                 tally.InningsBytes += allocated;
+                tally.InningsDebugLines += host.UnkeptLogLines - unkeptBefore;
                 tally.PrepTicks += prepared - stepped;
             }
             else

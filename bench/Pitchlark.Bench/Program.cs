@@ -9,6 +9,8 @@ Console.WriteLine(FormattableString.Invariant(
     $"matches={matches} warm_up_matches={result.WarmUpMatches} innings={t.Innings} runs={t.Runs} home_runs={t.HomeRuns} three_runs={t.ThreeRuns} one_runs={t.OneRuns} golden={t.Golden} strikes={t.Strikes}"));
 Console.WriteLine(FormattableString.Invariant(
     $"other_frames={t.OtherFrames} other_alloc_bytes_per_frame={result.BytesPerOtherFrame:0.00} (start-up, versus, glide, result, rematch)"));
+Console.WriteLine(FormattableString.Invariant(
+    $"innings_alloc_bytes={t.InningsBytes} innings_debug_lines={t.InningsDebugLines} (logged, their text not made)"));
 Console.WriteLine(FormattableString.Invariant($"roster_10k_ms={roster:0.00}"));
 Console.WriteLine(FormattableString.Invariant(
     $"frame_us={result.StepMicroseconds:0.00} alloc_bytes_per_frame={result.BytesPerInningsFrame:0.00} render_prep_us={result.PrepMicroseconds:0.00} frames={t.InningsFrames}"));

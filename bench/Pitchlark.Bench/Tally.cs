@@ -14,6 +14,9 @@ internal sealed class Tally
 
     public long InningsBytes { get; set; }
 
+    /// <summary>Debug lines the game logged over the innings frames, their text not made.</summary>
+    public long InningsDebugLines { get; set; }
+
     /// <summary>Frames of start-up, versus screens, camera glides, result screens and rematches.</summary>
     public long OtherFrames { get; set; }
 
@@ -60,6 +63,7 @@ internal sealed class Tally
         InningsFrames += other.InningsFrames;
         InningsTicks += other.InningsTicks;
         InningsBytes += other.InningsBytes;
+        InningsDebugLines += other.InningsDebugLines;
         OtherFrames += other.OtherFrames;
         OtherBytes += other.OtherBytes;
         PrepTicks += other.PrepTicks;

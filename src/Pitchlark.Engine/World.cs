@@ -97,6 +97,10 @@ public sealed class World
     /// <summary>Runs an action on the game thread in the next step; safe from any thread.</summary>
     public void Post(Action action) => _gameThread.Post(action);
 
+    /// <summary>Runs an operation with its argument on the game thread in the next step, with no closure made; safe from any thread.</summary>
+    public void Post<T>(Action<T> operation, T argument)
+        where T : class => _gameThread.Post(operation, argument);
+
     /// <summary>Hands a picked picture file's path to the game; safe from any thread, seen in the next step.</summary>
     public void DeliverPhoto(string path)
     {
@@ -250,6 +254,7 @@ public sealed class World
             definition.Build(Scene);
             return true;
         });
+        Screen.Reserve(Scene);
         Screen.Rebuild(Scene);
         Store.Flush();
     }

@@ -26,11 +26,12 @@ public sealed class GameHost
     /// <summary>Frames with no game time passing before RunSeconds gives up: 10 minutes of real time.</summary>
     private const int StandStillLimit = 10 * 60 * FramesPerSecond;
 
-    private readonly CapturingLogger _log = new();
+    private readonly CapturingLogger _log;
 
     private GameHost(GameHostOptions options)
     {
         Options = options;
+        _log = new CapturingLogger(options.KeepLogFrom);
         Store = options.Store ?? PreferencesStore.InMemory();
         World = PitchlarkGame.Start(
             new EngineServices
@@ -72,8 +73,11 @@ public sealed class GameHost
 
     public FakeActivity Activity => Options.Activity;
 
-    /// <summary>Every line logged so far.</summary>
+    /// <summary>Every line logged so far, from the kept level up (see <see cref="GameHostOptions.KeepLogFrom"/>).</summary>
     public IReadOnlyList<LogLine> Log => _log.Lines;
+
+    /// <summary>Lines logged so far below the kept level, counted only.</summary>
+    public long UnkeptLogLines => _log.Unkept;
 
     /// <summary>Steps run so far.</summary>
     public long Frames => World.Clock.Frame;

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Pitchlark.Engine.Storage;
 using Pitchlark.Testing.Fakes;
 
@@ -10,6 +11,13 @@ public sealed class GameHostOptions
     public bool NetworkUp { get; set; }
 
     public int Seed { get; set; } = 1;
+
+    /// <summary>
+    /// The lowest level whose log lines are kept for the test to read; every level is logged, and lines below
+    /// this one are only counted, their text never made. Tests keep everything; the benchmark keeps from
+    /// Information, so that it counts what the game's own debug lines allocate and not the keeping of their text.
+    /// </summary>
+    public LogLevel KeepLogFrom { get; set; } = LogLevel.Trace;
 
     /// <summary>The store to play with; an empty in-memory store when null.</summary>
     public PreferencesStore? Store { get; set; }

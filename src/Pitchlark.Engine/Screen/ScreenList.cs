@@ -76,6 +76,25 @@ public sealed class ScreenList
         _viewportChanged = true;
     }
 
+    /// <summary>
+    /// Makes room for every screen component of the scene at once, layer by layer, shown or not, so that a
+    /// popup or a video opening later in play grows no list. Objects made after this (the opponent rows)
+    /// may still grow them, once, when they first show.
+    /// </summary>
+    internal void Reserve(Scene scene)
+    {
+        Span<int> counts = stackalloc int[_layers.Length];
+        CountAll(scene.Roots, ScreenLayer.Screens, counts);
+        var total = 0;
+        for (var i = 0; i < _layers.Length; i++)
+        {
+            _layers[i].EnsureCapacity(counts[i]);
+            total += counts[i];
+        }
+
+        _items.EnsureCapacity(total);
+    }
+
     /// <summary>Builds the list again when anything on the screen, or the window's shape, changed since the last build.</summary>
     public void Rebuild(Scene scene)
     {
@@ -97,6 +116,30 @@ public sealed class ScreenList
         foreach (var layer in _layers)
         {
             _items.AddRange(layer);
+        }
+    }
+
+    private static void CountAll(IReadOnlyList<GameObject> nodes, ScreenLayer layer, Span<int> counts)
+    {
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var node = nodes[i];
+            if (!node.HasScreenContent)
+            {
+                continue;
+            }
+
+            var own = node.Layer ?? layer;
+            var components = node.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is IScreenElement)
+                {
+                    counts[(int)own]++;
+                }
+            }
+
+            CountAll(node.Children, own, counts);
         }
     }
 

@@ -20,6 +20,10 @@ public sealed class PreferencesStore
     // A save takes milliseconds; a temporary file this old was left by a process killed mid-save.
     private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(10);
 
+    // Room for the keys a session writes for the first time (a first best score, a new counter), so that
+    // such a write in play does not grow the table.
+    private const int RoomForNewKeys = 64;
+
     private readonly Dictionary<string, StoredValue> _table;
     private readonly string? _path;
     private readonly ILogger _log;
@@ -40,11 +44,15 @@ public sealed class PreferencesStore
     private Task? _closing;
     private int _savesWritten;
 
-    private PreferencesStore(string? path, ILogger log, IEnumerable<KeyValuePair<string, StoredValue>> members)
+    private PreferencesStore(string? path, ILogger log, IReadOnlyCollection<KeyValuePair<string, StoredValue>> members)
     {
         _path = path;
         _log = log;
-        _table = new Dictionary<string, StoredValue>(members, StringComparer.Ordinal);
+        _table = new Dictionary<string, StoredValue>(members.Count + RoomForNewKeys, StringComparer.Ordinal);
+        foreach (var (key, value) in members)
+        {
+            _table.Add(key, value);
+        }
     }
 
     /// <summary>Saves actually written to disk since the store was opened.</summary>

@@ -14,7 +14,8 @@ public sealed class GameClock
     /// <summary>The length of one step, in seconds.</summary>
     public const double StepSeconds = 1.0 / StepsPerSecond;
 
-    private readonly HashSet<string> _freezes = new(StringComparer.Ordinal);
+    // Sized for the few holders a game has (a pause, its popups, a video), so that a freeze allocates nothing.
+    private readonly HashSet<string> _freezes = new(8, StringComparer.Ordinal);
     private float _timeScale = 1f;
 
     /// <summary>Seconds of real time as the game sees it: steps run so far / 60.</summary>

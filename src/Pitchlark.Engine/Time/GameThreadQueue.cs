@@ -10,7 +10,9 @@ namespace Pitchlark.Engine.Time;
 /// </summary>
 public sealed class GameThreadQueue
 {
-    private readonly ConcurrentQueue<Action> _actions = new();
+    private static readonly Action<Delegate, object?> RunAction = static (action, _) => ((Action)action)();
+
+    private readonly ConcurrentQueue<Posted> _posted = new();
     private readonly ILogger _log;
 
     internal GameThreadQueue(ILogger log) => _log = log;
@@ -19,22 +21,39 @@ public sealed class GameThreadQueue
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        _actions.Enqueue(action);
+        _posted.Enqueue(new Posted(action, null, RunAction));
+    }
+
+    /// <summary>Queues an operation and its argument for the game thread's next step, with no closure made; safe from any thread.</summary>
+    public void Post<T>(Action<T> operation, T argument)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        _posted.Enqueue(new Posted(operation, argument, Runner<T>.Run));
     }
 
     /// <summary>Runs the actions posted before this call; one that throws is logged and the rest still run.</summary>
     internal void Drain()
     {
-        for (var count = _actions.Count; count > 0 && _actions.TryDequeue(out var action); count--)
+        for (var count = _posted.Count; count > 0 && _posted.TryDequeue(out var posted); count--)
         {
             try
             {
-                action();
+                posted.Run(posted.Operation, posted.Argument);
             }
             catch (Exception e)
             {
                 _log.LogError(e, "Work posted to the game thread failed");
             }
         }
+    }
+
+    /// <summary>A posted operation, its argument, and how to call the one with the other.</summary>
+    private readonly record struct Posted(Delegate Operation, object? Argument, Action<Delegate, object?> Run);
+
+    private static class Runner<T>
+        where T : class
+    {
+        public static readonly Action<Delegate, object?> Run = static (operation, argument) => ((Action<T>)operation)((T)argument!);
     }
 }

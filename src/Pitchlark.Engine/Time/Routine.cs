@@ -3,7 +3,10 @@ using Pitchlark.Engine.Scenes;
 
 namespace Pitchlark.Engine.Time;
 
-/// <summary>A running timed routine: a C# iterator that yields null, a <see cref="Wait"/> or a nested iterator.</summary>
+/// <summary>
+/// A running timed routine: a C# iterator (or a <see cref="StepRoutine"/>) that yields null, a <see cref="Wait"/>
+/// or a nested routine. A step routine keeps one handle for all its runs, begun afresh at each start.
+/// </summary>
 public sealed class Routine
 {
     // The routine's own iterator, and the nested ones it runs, innermost on top; most routines nest none,
@@ -15,17 +18,18 @@ public sealed class Routine
     private double _waitEnd;
     private long _waitFrame;
 
-    internal Routine(Component owner, IEnumerator body)
+    internal Routine()
     {
-        Owner = owner;
-        _body = body;
     }
 
-    /// <summary>The component the routine runs on behalf of.</summary>
-    public Component Owner { get; }
+    /// <summary>The component the routine runs on behalf of (for a step routine's handle, in its latest run).</summary>
+    public Component Owner { get; private set; } = null!;
 
-    /// <summary>True until the routine ends, is stopped or its object is switched off.</summary>
-    public bool IsRunning { get; private set; } = true;
+    /// <summary>True from its start until the routine ends, is stopped or its object is switched off.</summary>
+    public bool IsRunning { get; private set; }
+
+    /// <summary>In the scheduler's list: from its start until the step after it stopped running.</summary>
+    internal bool IsScheduled { get; set; }
 
     /// <summary>Ends the routine; a step that is running completes, and nothing after its next wait runs.</summary>
     public void Stop() => IsRunning = false;
@@ -35,6 +39,18 @@ public sealed class Routine
 
     /// <summary>True once the step in which the routine began its current wait has passed.</summary>
     internal bool WaitBeganBefore(GameClock clock) => clock.Frame > _waitFrame;
+
+    /// <summary>Sets the routine at the start of a body, running on behalf of the owner; a step routine, there or nested, starts at its first step.</summary>
+    internal void Begin(Component owner, IEnumerator body)
+    {
+        (body as StepRoutine)?.Rewind();
+        Owner = owner;
+        _body = body;
+        _inner = null;
+        _deeper?.Clear();
+        _wait = null;
+        IsRunning = true;
+    }
 
     internal bool IsDue(GameClock clock) => IsRunning && clock.Frame > _waitFrame && (_wait is null || _wait.IsOver(clock, _waitEnd));
 
@@ -80,6 +96,7 @@ public sealed class Routine
                     _waitFrame = clock.Frame;
                     return;
                 case IEnumerator nested:
+                    (nested as StepRoutine)?.Rewind();
                     if (_inner is null)
                     {
                         _inner = nested;

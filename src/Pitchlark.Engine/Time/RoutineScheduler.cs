@@ -7,7 +7,8 @@ namespace Pitchlark.Engine.Time;
 /// <summary>Keeps the running routines in the order they were started and resumes those whose wait is over.</summary>
 public sealed class RoutineScheduler
 {
-    private readonly List<Routine> _routines = [];
+    // Room for more routines than a game runs at once, so that starting one in play grows no list.
+    private readonly List<Routine> _routines = new(64);
     private readonly GameClock _clock;
     private readonly ILogger _log;
     private readonly GameThreadQueue _gameThread;
@@ -19,15 +20,23 @@ public sealed class RoutineScheduler
         _gameThread = gameThread;
     }
 
+    /// <summary>Starts a routine on behalf of the owner; a step routine runs on its own handle, which its last run must have left.</summary>
     internal Routine? Start(Component owner, IEnumerator body)
     {
+        var routine = body is StepRoutine step ? step.Handle : new Routine();
+        if (routine.IsScheduled)
+        {
+            throw new InvalidOperationException($"{body.GetType().Name} is still running; a step routine runs in one place at a time.");
+        }
+
         if (owner.IsRemoved || !owner.GameObject.ActiveInHierarchy)
         {
             _log.LogWarning("Routine not started: '{Object}' is not active", owner.IsRemoved ? "(removed)" : owner.GameObject.Name);
             return null;
         }
 
-        var routine = new Routine(owner, body);
+        routine.Begin(owner, body);
+        routine.IsScheduled = true;
         _routines.Add(routine);
         Run(routine);
         return routine;
@@ -57,7 +66,22 @@ public sealed class RoutineScheduler
             }
         }
 
-        _routines.RemoveAll(r => !r.IsRunning);
+        // Those that stopped leave the list; a step routine's handle is then free for its next start.
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var routine = _routines[i];
+            if (routine.IsRunning)
+            {
+                _routines[kept++] = routine;
+            }
+            else
+            {
+                routine.IsScheduled = false;
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     private void Run(Routine routine)

@@ -34,6 +34,14 @@ public sealed class AdManager : Component, IPerFrameStep
     public string AppId = "";
     public string RewardedUnitId = "";
 
+    private static readonly Action<ILogger, string, Exception?> LoadFailedLine =
+        LoggerMessage.Define<string>(LogLevel.Debug, default, "Rewarded video failed to load: {Message}");
+
+    private static readonly Action<ILogger, double, string, Exception?> RewardLine =
+        LoggerMessage.Define<double, string>(LogLevel.Debug, default, "Rewarded video granted {Amount} {Type}");
+
+    private readonly AdRequest _request = CreateAdRequest();
+
     /// <summary>The video on show has granted its reward; a close that follows is never a decline.</summary>
     private bool _rewardedThisVideo;
 
@@ -46,16 +54,27 @@ public sealed class AdManager : Component, IPerFrameStep
         Channel.SetPauseAppInBackground(true);
         Channel.Initialize(AppId);
         rewardBasedVideo = Channel;
-        rewardBasedVideo.Loaded += (sender, args) => World.Post(() => HandleRewardBasedVideoLoaded(sender, args));
-        rewardBasedVideo.FailedToLoad += (sender, args) => World.Post(() => HandleRewardBasedVideoFailedToLoad(sender, args));
-        rewardBasedVideo.Opening += (sender, args) => World.Post(() => HandleRewardBasedVideoOpened(sender, args));
-        rewardBasedVideo.Started += (sender, args) => World.Post(() => HandleRewardBasedVideoStarted(sender, args));
-        rewardBasedVideo.Rewarded += (sender, args) => World.Post(() => HandleRewardBasedVideoRewarded(sender, args));
-        rewardBasedVideo.Closed += (sender, args) => World.Post(() => HandleRewardBasedVideoClosed(sender, args));
-        rewardBasedVideo.LeftApplication += (sender, args) => World.Post(() => HandleRewardBasedVideoLeftApplication(sender, args));
+
+        // Each event posts a handler made here with the event's arguments: nothing is made per event. The
+        // handlers are handed the channel as the sender.
+        Action<EventArgs> loaded = args => HandleRewardBasedVideoLoaded(rewardBasedVideo, args);
+        Action<AdFailedEventArgs> failed = args => HandleRewardBasedVideoFailedToLoad(rewardBasedVideo, args);
+        Action<EventArgs> opened = args => HandleRewardBasedVideoOpened(rewardBasedVideo, args);
+        Action<EventArgs> started = args => HandleRewardBasedVideoStarted(rewardBasedVideo, args);
+        Action<AdRewardEventArgs> rewarded = args => HandleRewardBasedVideoRewarded(rewardBasedVideo, args);
+        Action<EventArgs> closed = args => HandleRewardBasedVideoClosed(rewardBasedVideo, args);
+        Action<EventArgs> left = args => HandleRewardBasedVideoLeftApplication(rewardBasedVideo, args);
+        rewardBasedVideo.Loaded += (_, args) => World.Post(loaded, args);
+        rewardBasedVideo.FailedToLoad += (_, args) => World.Post(failed, args);
+        rewardBasedVideo.Opening += (_, args) => World.Post(opened, args);
+        rewardBasedVideo.Started += (_, args) => World.Post(started, args);
+        rewardBasedVideo.Rewarded += (_, args) => World.Post(rewarded, args);
+        rewardBasedVideo.Closed += (_, args) => World.Post(closed, args);
+        rewardBasedVideo.LeftApplication += (_, args) => World.Post(left, args);
     }
 
-    public void RequestRewardBasedVideo() => rewardBasedVideo.Load(CreateAdRequest(), RewardedUnitId);
+    /// <summary>Loads a video with the game's one advert request, whose values never change.</summary>
+    public void RequestRewardBasedVideo() => rewardBasedVideo.Load(_request, RewardedUnitId);
 
     /// <summary>A new advert request with the game's fixed targeting values.</summary>
     public static AdRequest CreateAdRequest()
@@ -145,7 +164,7 @@ public sealed class AdManager : Component, IPerFrameStep
     public void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedEventArgs args)
     {
         loaded = false;
-        Log.LogDebug("Rewarded video failed to load: {Message}", args.Message);
+        LoadFailedLine(Log, args.Message, null);
         RequestRewardBasedVideo();
     }
 
@@ -155,7 +174,7 @@ public sealed class AdManager : Component, IPerFrameStep
 
     public void HandleRewardBasedVideoRewarded(object? sender, AdRewardEventArgs args)
     {
-        Log.LogDebug("Rewarded video granted {Amount} {Type}", args.Amount, args.Type);
+        RewardLine(Log, args.Amount, args.Type, null);
         _rewardedThisVideo = true;
         notreward = true;
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Engine.Ads;
@@ -38,9 +37,16 @@ public sealed class LocalAdvertChannel : Component, IPerFrameStep, IRewardedVide
     /// <summary>Seconds of real time the promo stays after its reward before it closes itself.</summary>
     public const float CloseAfterReward = 1f;
 
+    private static readonly AdRewardEventArgs Reward = new("reward", 1);
+
+    // "Reward in N" by N, each made at its first showing.
+    private static readonly string?[] CountdownTexts = new string?[61];
+
     private float _fullWidth;
     private double _shownAt;
 
+    private RoutinePool<Loading> _loadings = null!;
+    private RoutinePool<Playing> _playings = null!;
     private Routine? _loading;
     private Routine? _playing;
 
@@ -86,7 +92,7 @@ public sealed class LocalAdvertChannel : Component, IPerFrameStep, IRewardedVide
             return;
         }
 
-        _loading = StartRoutine(Loading());
+        _loading = StartRoutine(_loadings.Idle());
     }
 
     public void Show()
@@ -102,7 +108,7 @@ public sealed class LocalAdvertChannel : Component, IPerFrameStep, IRewardedVide
         _shownAt = Time.RealTime;
         Opening?.Invoke(this, EventArgs.Empty);
         Started?.Invoke(this, EventArgs.Empty);
-        _playing = StartRoutine(Playing());
+        _playing = StartRoutine(_playings.Idle());
     }
 
     /// <summary>The promo's close button: ends the video, rewarded or not.</summary>
@@ -119,7 +125,12 @@ public sealed class LocalAdvertChannel : Component, IPerFrameStep, IRewardedVide
         Closed?.Invoke(this, EventArgs.Empty);
     }
 
-    protected override void OnCreate() => _fullWidth = Progress.Transform.Size.X;
+    protected override void OnCreate()
+    {
+        _fullWidth = Progress.Transform.Size.X;
+        _loadings = new RoutinePool<Loading>(() => new Loading(this));
+        _playings = new RoutinePool<Playing>(() => new Playing(this));
+    }
 
     void IPerFrameStep.OnUpdate()
     {
@@ -143,40 +154,79 @@ public sealed class LocalAdvertChannel : Component, IPerFrameStep, IRewardedVide
         }
     }
 
-    private IEnumerator Loading()
-    {
-        yield return Wait.RealSeconds(LoadDelay);
+    private static string CountdownText(int seconds) =>
+        seconds >= 0 && seconds < CountdownTexts.Length
+            ? CountdownTexts[seconds] ??= MakeCountdownText(seconds)
+            : MakeCountdownText(seconds);
 
-        // Done loading before the answer goes out, so a handler that loads again at once is heard.
-        _loading = null;
-        if (World.Random.Range(0f, 1f) < Fill || Fill >= 1f)
+    private static string MakeCountdownText(int seconds) => "Reward in " + seconds.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The load's delay of real time, then the answer: loaded, or not as the fill share says.</summary>
+    private sealed class Loading(LocalAdvertChannel channel) : StepRoutine
+    {
+        protected override object? Step(int step)
         {
-            IsLoaded = true;
-            Loaded?.Invoke(this, EventArgs.Empty);
-        }
-        else
-        {
-            Log.LogDebug("No advert to fill the request");
-            FailedToLoad?.Invoke(this, new AdFailedEventArgs("No fill"));
+            if (step == 0)
+            {
+                return Wait.RealSeconds(channel.LoadDelay);
+            }
+
+            // Done loading before the answer goes out, so a handler that loads again at once is heard.
+            channel._loading = null;
+            if (channel.World.Random.Range(0f, 1f) < channel.Fill || channel.Fill >= 1f)
+            {
+                channel.IsLoaded = true;
+                channel.Loaded?.Invoke(channel, EventArgs.Empty);
+            }
+            else
+            {
+                channel.Log.LogDebug("No advert to fill the request");
+                channel.FailedToLoad?.Invoke(channel, new AdFailedEventArgs("No fill"));
+            }
+
+            return End;
         }
     }
 
-    private IEnumerator Playing()
+    /// <summary>The video: the countdown, the reward, and the close a moment after it, like a real video's end card.</summary>
+    private sealed class Playing(LocalAdvertChannel channel) : StepRoutine
     {
-        var remaining = Length;
-        while (remaining > 0f)
+        private readonly CountingDown _countdown = new(channel);
+
+        protected override object? Step(int step)
         {
-            Countdown.Text = "Reward in " + ((int)MathF.Ceiling(remaining)).ToString(CultureInfo.InvariantCulture);
-            var step = Math.Min(1f, remaining);
-            yield return Wait.RealSeconds(step);
-            remaining -= step;
+            switch (step)
+            {
+                case 0:
+                    return _countdown;
+                case 1:
+                    channel.Countdown.Text = "Reward earned!";
+                    channel.Rewarded?.Invoke(channel, Reward);
+                    return Wait.RealSeconds(CloseAfterReward);
+                default:
+                    channel.CloseVideo();
+                    return End;
+            }
         }
+    }
 
-        Countdown.Text = "Reward earned!";
-        Rewarded?.Invoke(this, new AdRewardEventArgs("reward", 1));
+    /// <summary>The countdown in real time: the whole seconds left, a step each second (the last may be shorter).</summary>
+    private sealed class CountingDown(LocalAdvertChannel channel) : StepRoutine
+    {
+        private float _remaining;
+        private float _waited;
 
-        // Like a real video's end card: the promo goes by itself a moment after the reward.
-        yield return Wait.RealSeconds(CloseAfterReward);
-        CloseVideo();
+        protected override object? Step(int step)
+        {
+            _remaining = step == 0 ? channel.Length : _remaining - _waited;
+            if (_remaining > 0f)
+            {
+                channel.Countdown.Text = CountdownText((int)MathF.Ceiling(_remaining));
+                _waited = Math.Min(1f, _remaining);
+                return Wait.RealSeconds(_waited);
+            }
+
+            return End;
+        }
     }
 }

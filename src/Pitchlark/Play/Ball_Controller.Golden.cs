@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Engine.Time;
@@ -14,29 +13,8 @@ public sealed partial class Ball_Controller
     /// <summary>The scale the golden home-run popup opens with.</summary>
     public static readonly Vector3 GoldenPopupScale = new(50f, 53f, 50f);
 
-    /// <summary>2 s of real time after a golden hit: the popup when a video is ready, else 7 runs at once.</summary>
-    public IEnumerator PlayGolden()
-    {
-        yield return Wait.RealSeconds(2f);
-
-        try
-        {
-            if (VideoReady)
-            {
-                GoldenHomeRun.Transform.LocalScale = GoldenPopupScale;
-                GameUIPanel.SetActive(false);
-                GoldenHomeRunAnim.SetBool("GoldenHom", true);
-            }
-            else
-            {
-                Get_7();
-            }
-        }
-        catch (Exception e)
-        {
-            Log.LogDebug(e, "Golden popup failed");
-        }
-    }
+    /// <summary>The routine <c>PlayGolden</c>, to start at once: 2 s of real time after a golden hit, the popup when a video is ready, else 7 runs at once.</summary>
+    public IEnumerator PlayGolden() => _goldenPopups.Idle();
 
     /// <summary>Takes the 7-run bonus and throws the next pitch.</summary>
     public void Get_7()
@@ -44,9 +22,9 @@ public sealed partial class Ball_Controller
         SoundManager.inst?.OnClickBtnSound();
         _7Get.SetActive(true);
         get7click = true;
-        Debug("Time scale before the bonus: " + Time.TimeScale.ToString(CultureInfo.InvariantCulture));
+        TimeScaleBeforeBonusLine(Log, Time.TimeScale, null);
         Time.Unfreeze(Freezes.GoldenPopup);
-        Debug("Time scale after the bonus: " + Time.TimeScale.ToString(CultureInfo.InvariantCulture));
+        TimeScaleAfterBonusLine(Log, Time.TimeScale, null);
         WinText.SetActive(false);
         GameUIPanel.SetActive(true);
         GoldenHomeRunAnim.SetBool("GoldenHom", false);
@@ -78,5 +56,43 @@ public sealed partial class Ball_Controller
         StartRoutine(Scor_Anim(runs));
         GoldenHomeRun.Transform.LocalScale = Vector3.Zero;
         StartRoutine(wait());
+    }
+
+    /// <summary>The golden home-run popup opens, when a video is ready to earn the 20-run bonus.</summary>
+    private void OpenGoldenPopup()
+    {
+        GoldenHomeRun.Transform.LocalScale = GoldenPopupScale;
+        GameUIPanel.SetActive(false);
+        GoldenHomeRunAnim.SetBool("GoldenHom", true);
+    }
+
+    /// <summary>2 s of real time after a golden hit: the popup when a video is ready, else the 7-run bonus at once.</summary>
+    private sealed class GoldenPopup(Ball_Controller play) : StepRoutine
+    {
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                return Wait.RealSeconds(2f);
+            }
+
+            try
+            {
+                if (VideoReady)
+                {
+                    play.OpenGoldenPopup();
+                }
+                else
+                {
+                    play.Get_7();
+                }
+            }
+            catch (Exception e)
+            {
+                play.Log.LogDebug(e, "Golden popup failed");
+            }
+
+            return End;
+        }
     }
 }

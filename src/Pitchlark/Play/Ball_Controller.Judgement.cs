@@ -149,29 +149,19 @@ public sealed partial class Ball_Controller
 
     public void Golden7_2() => GoldenStrike(target_Gold2, "Golden hit, late window");
 
-    /// <summary>Counts the shown runs up one by one, 0.15 s of game time apart.</summary>
-    public IEnumerator Scor_Anim(int no)
+    /// <summary>The routine <c>Scor_Anim</c>, to start at once: counts the shown runs up one by one, 0.15 s of game time apart.</summary>
+    public IEnumerator Scor_Anim(int no) => _countUps.Idle().Counting(no);
+
+    /// <summary>The routine <c>StopBall</c>, to start at once: the reset after a batted or missed ball, which brings the next pitch 4 s of game time later.</summary>
+    public IEnumerator StopBall() => _ballResets.Idle();
+
+    /// <summary>The shown runs one up, from the label's own text, so count-ups that overlap add up.</summary>
+    private void ShowOneMoreRun() =>
+        playerRun.Text = NumberText.Of(int.Parse(playerRun.Text, CultureInfo.InvariantCulture) + 1);
+
+    /// <summary>Half-way through the reset: the outcome's captions and the camera's home-run view end.</summary>
+    private void ClearOutcome()
     {
-        var i = 0;
-        while (i < no)
-        {
-            playerRun.Text = NumberText.Of(int.Parse(playerRun.Text, CultureInfo.InvariantCulture) + 1);
-            yield return Wait.Seconds(0.15f);
-            _7Get.SetActive(false);
-            i++;
-        }
-    }
-
-    /// <summary>The reset after a batted or missed ball; it brings the next pitch 4 s of game time later.</summary>
-    public IEnumerator StopBall()
-    {
-        if (!HITBall)
-        {
-            yield break;
-        }
-
-        yield return Wait.Seconds(2f);
-
         if (HitCount != 5)
         {
             GoldenBall = false;
@@ -183,8 +173,11 @@ public sealed partial class Ball_Controller
         animscore.SetBool("_1Run", false);
         animscore.SetBool("_7Run", false);
         animscore.SetBool("strike", false);
-        yield return Wait.Seconds(2f);
+    }
 
+    /// <summary>The end of the reset: the ratings gone, the swing over, the ball back at its start with no velocity.</summary>
+    private void ResetBall()
+    {
         animscore.SetBool("win", false);
         // A golden ball announced during this wait has already taken HitCount back to 0: keep it golden.
         SetBallMaterial(HitCount == 5 || GoldenBall ? GoldenMat : DefualtMat);
@@ -204,11 +197,11 @@ public sealed partial class Ball_Controller
         HideBall();
         SetTrail(false);
         ball.Transform.Position = startpos;
-        if (GoldenHit || lifegiven)
-        {
-            yield break;
-        }
+    }
 
+    /// <summary>Starts the next pitch after the reset; a failure to start it is a debug line.</summary>
+    private void StartNextPitch()
+    {
         try
         {
             StartRoutine(wait());
@@ -255,5 +248,57 @@ public sealed partial class Ball_Controller
         body.Velocity = marker.Transform.Position * (50f * Time.DeltaTime);
         StartRoutine(StopBall());
         StartRoutine(PlayGolden());
+    }
+
+    /// <summary>Counts the shown runs up: the first at once, each further one 0.15 s of game time later; a step is one run.</summary>
+    private sealed class CountUp(Ball_Controller play) : StepRoutine
+    {
+        private int _runs;
+
+        public CountUp Counting(int runs)
+        {
+            _runs = runs;
+            return this;
+        }
+
+        protected override object? Step(int step)
+        {
+            if (step > 0)
+            {
+                play._7Get.SetActive(false);
+            }
+
+            if (step >= _runs)
+            {
+                return End;
+            }
+
+            play.ShowOneMoreRun();
+            return Wait.Seconds(0.15f);
+        }
+    }
+
+    /// <summary>The reset after a batted or missed ball: 2 s, the captions end, 2 s, the ball back and the next pitch unless a golden hit or a continue brings it.</summary>
+    private sealed class BallReset(Ball_Controller play) : StepRoutine
+    {
+        protected override object? Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    return play.HITBall ? Wait.Seconds(2f) : End;
+                case 1:
+                    play.ClearOutcome();
+                    return Wait.Seconds(2f);
+                default:
+                    play.ResetBall();
+                    if (!play.GoldenHit && !play.lifegiven)
+                    {
+                        play.StartNextPitch();
+                    }
+
+                    return End;
+            }
+        }
     }
 }

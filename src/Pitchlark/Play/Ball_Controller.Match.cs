@@ -2,7 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
+using Pitchlark.Engine.Animation;
 using Pitchlark.Engine.Physics;
+using Pitchlark.Engine.Scenes;
+using Pitchlark.Engine.Time;
 using Pitchlark.Match;
 using Pitchlark.Service;
 using Pitchlark.State;
@@ -12,17 +15,24 @@ namespace Pitchlark.Play;
 /// <summary>The end of an innings and the resets that the match screens ask of the controller.</summary>
 public sealed partial class Ball_Controller
 {
-    private Engine.Time.DelayedCall? _scheduledStart;
+    private static readonly Action<ILogger, int, int, Exception?> InningsOverLine =
+        LoggerMessage.Define<int, int>(LogLevel.Debug, default, "Innings over with {Runs} runs; high score {HighScore}");
 
-    /// <summary>The end of the innings: the high score, the result, the helmets back and the winner screen.</summary>
-    public IEnumerator ShowWinningScreen()
+    private static readonly Action<ILogger, int, Exception?> HighScoreLine = LoggerMessage.Define<int>(LogLevel.Debug, default, "High score {HighScore}");
+
+    private DelayedCall? _scheduledStart;
+
+    /// <summary>The routine <c>ShowWinningScreen</c>, to start at once: the end of the innings, with the high score, the result, the helmets back and the winner screen.</summary>
+    public IEnumerator ShowWinningScreen() => _inningsEnds.Idle();
+
+    /// <summary>The innings' runs against the high score: a new one is stored and sent to the service.</summary>
+    private void RecordHighScore(GamePlayManager manager)
     {
-        var manager = GamePlayManager.inst!;
         manager.UserTotalScore = Store.Read(StoreKeys.Score);
-        Log.LogDebug("Innings over with {Runs} runs; high score {HighScore}", manager.UserTotalScore, Store.Read(StoreKeys.UserHighScore));
+        InningsOverLine(Log, manager.UserTotalScore, Store.Read(StoreKeys.UserHighScore), null);
         if (Store.Read(StoreKeys.UserHighScore) < manager.UserTotalScore)
         {
-            Log.LogDebug("New high score");
+            Debug("New high score");
             Store.Write(StoreKeys.UserHighScore, manager.UserTotalScore);
             GameManager.inst!.UserHightScore_Ov_1 = Store.Read(StoreKeys.UserHighScore);
             if (WebAPI.inst is { } service)
@@ -30,41 +40,24 @@ public sealed partial class Ball_Controller
                 StartRoutine(service.UpdateData());
             }
         }
-
-        try
-        {
-            var opponent = int.Parse(MatchMaking.inst!.HighScore.Text, CultureInfo.InvariantCulture);
-            WinnerScreen.inst!.WinnerOrLooser(manager.UserTotalScore, opponent);
-            RestoreHelmets();
-        }
-        catch (Exception e)
-        {
-            Log.LogError(e, "The end of the innings failed");
-            yield break;
-        }
-
-        WinnerScreen.inst.Transform.LocalScale = Vector3.One;
-        GameOver = true;
-        Log.LogDebug("High score {HighScore}", Store.Read(StoreKeys.UserHighScore));
     }
 
     /// <summary>Both helmets back in place, as at the start of an innings.</summary>
     internal void RestoreHelmets()
     {
-        foreach (var (helmet, animator, flag, marker, rest) in new[]
-        {
-            (Helmetanim2, HelmetAnim2, "hel2", heldisa2, hel2pos),
-            (Helmetanim1, HelmetAnim1, "hel1", heldisa1, hel1pos),
-        })
-        {
-            var body = helmet.Require<Body>();
-            body.UseGravity = false;
-            body.Frozen = true;
-            body.Velocity = Vector3.Zero;
-            animator.SetBool(flag, false);
-            marker.SetActive(false);
-            helmet.Transform.Position = rest;
-        }
+        RestoreHelmet(Helmetanim2, HelmetAnim2, "hel2", heldisa2, hel2pos);
+        RestoreHelmet(Helmetanim1, HelmetAnim1, "hel1", heldisa1, hel1pos);
+    }
+
+    private static void RestoreHelmet(GameObject helmet, Animator animator, string flag, GameObject marker, Vector3 rest)
+    {
+        var body = helmet.Require<Body>();
+        body.UseGravity = false;
+        body.Frozen = true;
+        body.Velocity = Vector3.Zero;
+        animator.SetBool(flag, false);
+        marker.SetActive(false);
+        helmet.Transform.Position = rest;
     }
 
     /// <summary>The golden-ball state cleared: no fire, no banner, no popup, the normal ball.</summary>
@@ -131,4 +124,30 @@ public sealed partial class Ball_Controller
     internal void ScheduleInningsStart(float seconds) => _scheduledStart = Schedule(Start, seconds);
 
     internal void CancelInningsStart() => _scheduledStart?.Cancel();
+
+    /// <summary>The end of the innings, in one step: the high score, the result, the helmets back and the winner screen.</summary>
+    private sealed class InningsEnd(Ball_Controller play) : StepRoutine
+    {
+        protected override object? Step(int step)
+        {
+            var manager = GamePlayManager.inst!;
+            play.RecordHighScore(manager);
+            try
+            {
+                var opponent = int.Parse(MatchMaking.inst!.HighScore.Text, CultureInfo.InvariantCulture);
+                WinnerScreen.inst!.WinnerOrLooser(manager.UserTotalScore, opponent);
+                play.RestoreHelmets();
+            }
+            catch (Exception e)
+            {
+                play.Log.LogError(e, "The end of the innings failed");
+                return End;
+            }
+
+            WinnerScreen.inst.Transform.LocalScale = Vector3.One;
+            play.GameOver = true;
+            HighScoreLine(play.Log, play.Store.Read(StoreKeys.UserHighScore), null);
+            return End;
+        }
+    }
 }

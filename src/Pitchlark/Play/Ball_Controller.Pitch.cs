@@ -32,8 +32,14 @@ public sealed partial class Ball_Controller
         _ => 1.6f,
     };
 
-    /// <summary>Winds the pitcher up and releases the ball: the flight starts 3.25 s of game time in.</summary>
-    public IEnumerator wait()
+    /// <summary>The routine <c>wait</c>, to start at once: winds the pitcher up and releases the ball.</summary>
+    public IEnumerator wait() => _windUps.Idle();
+
+    /// <summary>The flight routine <c>MoveToSwingTarget</c>, to start at once: flies the ball to the target, then deals with the pitch that was not hit.</summary>
+    public IEnumerator MoveToSwingTarget(Transform source, Vector3 target) => _flights.Idle().Aim(source, target);
+
+    /// <summary>Counts the pitch (not in the try phase), and every sixth a level up.</summary>
+    private void CountPitch()
     {
         if (!trya)
         {
@@ -47,32 +53,20 @@ public sealed partial class Ball_Controller
             animscore.SetBool("levelup", true);
             temp = 0;
         }
+    }
 
-        yield return Wait.Seconds(1f);
-
-        anim.SetBool("throw", true);
-        yield return Wait.Seconds(1.2f);
-
-        pitcheridal.Speed = 0f;
-        yield return Wait.Seconds(1.05f);
-
+    /// <summary>Shows the ball, draws its pace and shows the pitch's number.</summary>
+    private void ShowBall()
+    {
         ball.Transform.LocalScale = GoldenBall ? new Vector3(2f) : new Vector3(1.5f);
         ball_speed = World.Random.Range(0.3f, PaceMaximum(level));
         _20Get.SetActive(false);
         _7Get.SetActive(false);
         Ball_Count.Text = NumberText.Of(Count);
-        StartRoutine(MoveToSwingTarget(ball.Transform, target.Transform.Position));
-        yield return Wait.Seconds(0.2f);
-
-        anim.Speed = 0f;
-        yield return Wait.Seconds(0.5f);
-
-        anim.Speed = 1f;
-        anim.SetBool("throw", false);
     }
 
-    /// <summary>Flies the ball to the target along its arc, then deals with the pitch that was not hit.</summary>
-    public IEnumerator MoveToSwingTarget(Transform source, Vector3 target)
+    /// <summary>Sets the arc from the source to the target: the launch speeds from the distance, the curve, the aim.</summary>
+    private void Launch(Transform source, Vector3 target, float gravity)
     {
         Level.Text = NumberText.Of(level);
         gba = false;
@@ -84,67 +78,57 @@ public sealed partial class Ball_Controller
         distance = Vector3.Distance(source.Position, target);
         var c = CurveBound(level);
         Swing = trya ? 0f : World.Random.Range(-c, c);
-        var g = MathF.Abs(World.Physics.Gravity.Y);
-        var v2 = distance / (Sin16 / g);
+        var v2 = distance / (Sin16 / gravity);
         Vx = MathF.Sqrt(v2) * Cos6;
         Vy = MathF.Sqrt(v2) * Sin6;
         flightDuration = distance / Vx;
         source.LookAt(target, Vector3.UnitY);
         elapse_time = 0f;
         FlightLine(Log, flightDuration, null);
-
-        while (elapse_time < 0.99f * flightDuration)
-        {
-            var dt = Time.DeltaTime;
-            totaltime += dt;
-            totalSec = totaltime % 60f;
-            var step = dt * ((ball_speed * 0.5f) + 0.5f);
-            var y = step * (Vy - (g * elapse_time));
-            source.Translate(new Vector3(Swing * y, y, step * Vx));
-            elapse_time += step;
-            yield return null;
-        }
-
-        throwball = false;
-        GamePlayManager.pr = true;
-        if (trya)
-        {
-            yield return TryAgain();
-        }
-        else if (!Batsman.ishitted && !HITBall)
-        {
-            yield return Strike();
-        }
-
-        yield return SpeedReadout();
     }
 
-    /// <summary>The try phase: a ball not hit is shown again after the notice.</summary>
-    private IEnumerator TryAgain()
+    /// <summary>The flight lasts while its elapsed time is under 0.99 of its duration.</summary>
+    private bool InFlight => elapse_time < 0.99f * flightDuration;
+
+    /// <summary>One frame of flight: the ball moves along the arc by the frame's time at its pace.</summary>
+    private void FlyOneStep(Transform source, float gravity)
+    {
+        var dt = Time.DeltaTime;
+        totaltime += dt;
+        totalSec = totaltime % 60f;
+        var step = dt * ((ball_speed * 0.5f) + 0.5f);
+        var y = step * (Vy - (gravity * elapse_time));
+        source.Translate(new Vector3(Swing * y, y, step * Vx));
+        elapse_time += step;
+    }
+
+    /// <summary>The try phase's notice opens, the ball hidden.</summary>
+    private void ShowTryAgain()
     {
         TryAgain_Panel.SetActive(true);
         HideBall();
         SetTrail(false);
-        yield return Wait.RealSeconds(1f);
+    }
 
+    /// <summary>The notice closes: the pitcher idles again, the ball back at its start and the ring full.</summary>
+    private void CloseTryAgain()
+    {
         pitcheridal.Speed = 1f;
         TryAgain_Panel.SetActive(false);
         ball.Transform.Position = startpos;
         mainring.Transform.LocalScale = Vector3.One;
-        yield return Wait.RealSeconds(2.2f);
+    }
 
-        yield return GoldenCheck();
+    /// <summary>The end of the try phase's pitch: the normal ball, no fire, no golden hit.</summary>
+    private void ClearGoldenPitch()
+    {
         BowlerGoldenFire.SetActive(false);
         SetBallMaterial(DefualtMat);
         GoldenHit = false;
-        if (!HITBall)
-        {
-            StartRoutine(wait());
-        }
     }
 
     /// <summary>A ball that went by without a swing: a strike, and a helmet lost.</summary>
-    private IEnumerator Strike()
+    private void CallStrike()
     {
         HideBall();
         SetTrail(false);
@@ -169,26 +153,21 @@ public sealed partial class Ball_Controller
         HideBall();
         SetTrail(false);
         ball.Transform.Position = startpos;
-        yield return Wait.RealSeconds(3f);
+    }
 
+    /// <summary>The strike's caption gone and the golden state cleared.</summary>
+    private void ClearStrike()
+    {
         animscore.SetBool("strike", false);
         ScoreText.Text = "";
         GoldenHit = false;
         GoldenBall = false;
         GoldenApprove.SetActive(false);
         BowlerGoldenFire.SetActive(false);
-        StartRoutine(DisplayCouPop());
-        yield return Wait.Seconds(2f);
-
-        yield return GoldenCheck();
-        if (!lifegiven)
-        {
-            StartRoutine(wait());
-        }
     }
 
-    /// <summary>Every pitch ends here: the average speed in miles per hour, then the golden check.</summary>
-    private IEnumerator SpeedReadout()
+    /// <summary>The average speed of the pitch in miles per hour.</summary>
+    private void ShowSpeed()
     {
         mps = distance / totalSec;
         kph = distance / 1000f / (totalSec / 3600f);
@@ -196,38 +175,20 @@ public sealed partial class Ball_Controller
 
         // A flight that took no game time has no speed to show.
         mph_speed.Text = totalSec > 0f ? NumberText.Tenths(mph) : "0.0";
-        yield return Wait.Seconds(2f);
-
-        if (!gba && !GameOver)
-        {
-            if (HitCount == 5)
-            {
-                AnnounceGolden();
-                yield return Wait.Seconds(2f);
-            }
-            else
-            {
-                GoldenBall = false;
-            }
-        }
-
-        mph_speed.Text = "...";
-        Ball_Count.Text = NumberText.Of(Count);
     }
 
-    /// <summary>The golden check after a ball not hit: the announcement and 2 s of game time when five hits are in, else no golden ball.</summary>
-    private IEnumerator GoldenCheck()
+    /// <summary>The golden check after a ball not hit: true (a 2 s wait follows) when five hits are in and the golden ball is announced, else no golden ball.</summary>
+    private bool GoldenCheck()
     {
         if (HitCount == 5)
         {
             AnnounceGolden();
             gba = true;
-            yield return Wait.Seconds(2f);
+            return true;
         }
-        else
-        {
-            GoldenBall = false;
-        }
+
+        GoldenBall = false;
+        return false;
     }
 
     /// <summary>The next pitch is golden: banner, fire at the pitcher and the golden ball.</summary>
@@ -239,5 +200,185 @@ public sealed partial class Ball_Controller
         GoldenApprove.SetActive(true);
         SetBallMaterial(GoldenMat);
         GoldenApprove.Require<Engine.Animation.Animator>().SetBool("GoldenApprove", true);
+    }
+
+    /// <summary>Winds the pitcher up and releases the ball: the flight starts 3.25 s of game time in.</summary>
+    private sealed class WindUp(Ball_Controller play) : StepRoutine
+    {
+        protected override object? Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    play.CountPitch();
+                    return Wait.Seconds(1f);
+                case 1:
+                    play.anim.SetBool("throw", true);
+                    return Wait.Seconds(1.2f);
+                case 2:
+                    play.pitcheridal.Speed = 0f;
+                    return Wait.Seconds(1.05f);
+                case 3:
+                    play.ShowBall();
+                    play.StartRoutine(play.MoveToSwingTarget(play.ball.Transform, play.target.Transform.Position));
+                    return Wait.Seconds(0.2f);
+                case 4:
+                    play.anim.Speed = 0f;
+                    return Wait.Seconds(0.5f);
+                default:
+                    play.anim.Speed = 1f;
+                    play.anim.SetBool("throw", false);
+                    return End;
+            }
+        }
+    }
+
+    /// <summary>The ball's flight along its arc, then the try phase's notice or the strike of a ball not hit, then the speed readout.</summary>
+    private sealed class Flight(Ball_Controller play) : StepRoutine
+    {
+        private readonly Arc _arc = new(play);
+        private readonly TryAgain _tryAgain = new(play);
+        private readonly CalledStrike _strike = new(play);
+        private readonly SpeedReadout _readout = new(play);
+        private Transform _source = null!;
+        private Vector3 _target;
+
+        /// <summary>Sets where the flight goes from and to.</summary>
+        public Flight Aim(Transform source, Vector3 target)
+        {
+            _source = source;
+            _target = target;
+            return this;
+        }
+
+        protected override object? Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    _arc.Launch(_source, _target);
+                    return _arc;
+                case 1:
+                    throwball = false;
+                    GamePlayManager.pr = true;
+                    return play.trya ? _tryAgain : !Batsman.ishitted && !play.HITBall ? _strike : Straight;
+                case 2:
+                    return _readout;
+                default:
+                    return End;
+            }
+        }
+    }
+
+    /// <summary>The frames of a flight: each moves the ball one step along the arc, until the flight time is used up.</summary>
+    private sealed class Arc(Ball_Controller play) : StepRoutine
+    {
+        private Transform _source = null!;
+        private float _gravity;
+
+        /// <summary>Launches the ball from the source toward the target; the steps then follow the arc.</summary>
+        public void Launch(Transform source, Vector3 target)
+        {
+            _source = source;
+            _gravity = MathF.Abs(play.World.Physics.Gravity.Y);
+            play.Launch(source, target, _gravity);
+        }
+
+        protected override object? Step(int step)
+        {
+            if (!play.InFlight)
+            {
+                return End;
+            }
+
+            play.FlyOneStep(_source, _gravity);
+            return null;
+        }
+    }
+
+    /// <summary>The try phase: a ball not hit is shown again after the notice.</summary>
+    private sealed class TryAgain(Ball_Controller play) : StepRoutine
+    {
+        protected override object? Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    play.ShowTryAgain();
+                    return Wait.RealSeconds(1f);
+                case 1:
+                    play.CloseTryAgain();
+                    return Wait.RealSeconds(2.2f);
+                case 2:
+                    return play.GoldenCheck() ? Wait.Seconds(2f) : Straight;
+                default:
+                    play.ClearGoldenPitch();
+                    if (!play.HITBall)
+                    {
+                        play.StartRoutine(play.wait());
+                    }
+
+                    return End;
+            }
+        }
+    }
+
+    /// <summary>A ball that went by without a swing: the strike, the continue offer or the end, the golden check, the next pitch.</summary>
+    private sealed class CalledStrike(Ball_Controller play) : StepRoutine
+    {
+        protected override object? Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    play.CallStrike();
+                    return Wait.RealSeconds(3f);
+                case 1:
+                    play.ClearStrike();
+                    play.StartRoutine(play.DisplayCouPop());
+                    return Wait.Seconds(2f);
+                case 2:
+                    return play.GoldenCheck() ? Wait.Seconds(2f) : Straight;
+                default:
+                    // A continue granted during this pause has already started the next pitch.
+                    if (!play.lifegiven)
+                    {
+                        play.StartRoutine(play.wait());
+                    }
+
+                    return End;
+            }
+        }
+    }
+
+    /// <summary>Every pitch ends here: the average speed for 2 s, then the golden check.</summary>
+    private sealed class SpeedReadout(Ball_Controller play) : StepRoutine
+    {
+        protected override object? Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    play.ShowSpeed();
+                    return Wait.Seconds(2f);
+                case 1:
+                    if (!play.gba && !play.GameOver)
+                    {
+                        if (play.HitCount == 5)
+                        {
+                            play.AnnounceGolden();
+                            return Wait.Seconds(2f);
+                        }
+
+                        play.GoldenBall = false;
+                    }
+
+                    return Straight;
+                default:
+                    play.mph_speed.Text = "...";
+                    play.Ball_Count.Text = NumberText.Of(play.Count);
+                    return End;
+            }
+        }
     }
 }

@@ -45,39 +45,8 @@ public sealed partial class Ball_Controller
         StartRoutine(StopBall());
     }
 
-    /// <summary>After the second strike: the continue offer once, when a video is ready, else the end of the innings.</summary>
-    public IEnumerator DisplayCouPop()
-    {
-        if (MissCount < 2)
-        {
-            yield break;
-        }
-
-        var ready = VideoReady;
-        if (ready)
-        {
-            continuepaneldis++;
-        }
-
-        yield return Wait.RealSeconds(1.3f);
-
-        if (ready && continuepaneldis == 1)
-        {
-            Time.Freeze(Freezes.ContinueOffer);
-            GoldenApprove.Require<Animator>().SetBool("GoldenApprove", false);
-            GoldenApprove.SetActive(false);
-            ContinuePanel.Transform.LocalScale = System.Numerics.Vector3.One;
-            yield break;
-        }
-
-        ScoreText.Text = "THE GAME!";
-        GameOver = true;
-        animscore.SetBool("levelup", false);
-        GoldenApprove.SetActive(false);
-        WinText.SetActive(false);
-        TheGameText.SetActive(true);
-        StartRoutine(ShowWinningScreen());
-    }
+    /// <summary>The routine <c>DisplayCouPop</c>, to start at once: after the second strike, the continue offer once when a video is ready, else the end of the innings.</summary>
+    public IEnumerator DisplayCouPop() => _offersOrEnds.Idle();
 
     /// <summary>The video's reward: helmet 1 back, one strike taken away, the next pitch at once.</summary>
     public void ExtraLife()
@@ -105,6 +74,26 @@ public sealed partial class Ball_Controller
         StartRoutine(ShowWinningScreen());
     }
 
+    /// <summary>The time frozen and the continue offer open.</summary>
+    private void OpenContinueOffer()
+    {
+        Time.Freeze(Freezes.ContinueOffer);
+        GoldenApprove.Require<Animator>().SetBool("GoldenApprove", false);
+        GoldenApprove.SetActive(false);
+        ContinuePanel.Transform.LocalScale = System.Numerics.Vector3.One;
+    }
+
+    /// <summary>The innings is over: "THE GAME!" over the play screen.</summary>
+    private void CallGameOver()
+    {
+        ScoreText.Text = "THE GAME!";
+        GameOver = true;
+        animscore.SetBool("levelup", false);
+        GoldenApprove.SetActive(false);
+        WinText.SetActive(false);
+        TheGameText.SetActive(true);
+    }
+
     private static void LoseHelmet(Animator animator, string flag, GameObject marker, GameObject helmet)
     {
         animator.SetBool(flag, true);
@@ -112,5 +101,41 @@ public sealed partial class Ball_Controller
         var body = helmet.Require<Body>();
         body.UseGravity = true;
         body.Frozen = false;
+    }
+
+    /// <summary>After the second strike, 1.3 s of real time: the continue offer once, when a video was ready at the strike, else the end of the innings.</summary>
+    private sealed class OfferOrEnd(Ball_Controller play) : StepRoutine
+    {
+        private bool _videoReady;
+
+        protected override object? Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    if (play.MissCount < 2)
+                    {
+                        return End;
+                    }
+
+                    _videoReady = VideoReady;
+                    if (_videoReady)
+                    {
+                        play.continuepaneldis++;
+                    }
+
+                    return Wait.RealSeconds(1.3f);
+                default:
+                    if (_videoReady && play.continuepaneldis == 1)
+                    {
+                        play.OpenContinueOffer();
+                        return End;
+                    }
+
+                    play.CallGameOver();
+                    play.StartRoutine(play.ShowWinningScreen());
+                    return End;
+            }
+        }
     }
 }

@@ -6,6 +6,7 @@ using Pitchlark.Engine.Physics;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
+using Pitchlark.Engine.Time;
 using Pitchlark.Match;
 using Pitchlark.State;
 
@@ -110,6 +111,15 @@ public sealed partial class Ball_Controller : Component, ILateStep
 
     private bool _startRecorded;
 
+    // The controller's timed routines, made with it and reused pitch after pitch (see StepRoutine).
+    private RoutinePool<WindUp> _windUps = null!;
+    private RoutinePool<Flight> _flights = null!;
+    private RoutinePool<CountUp> _countUps = null!;
+    private RoutinePool<BallReset> _ballResets = null!;
+    private RoutinePool<OfferOrEnd> _offersOrEnds = null!;
+    private RoutinePool<GoldenPopup> _goldenPopups = null!;
+    private RoutinePool<InningsEnd> _inningsEnds = null!;
+
     private Body BallBody => ball.Require<Body>();
 
     private Body OwnBody => GameObject.Require<Body>();
@@ -124,6 +134,13 @@ public sealed partial class Ball_Controller : Component, ILateStep
     {
         hel1pos = Helmetanim1.Transform.Position;
         hel2pos = Helmetanim2.Transform.Position;
+        _windUps = new RoutinePool<WindUp>(() => new WindUp(this));
+        _flights = new RoutinePool<Flight>(() => new Flight(this));
+        _countUps = new RoutinePool<CountUp>(() => new CountUp(this));
+        _ballResets = new RoutinePool<BallReset>(() => new BallReset(this));
+        _offersOrEnds = new RoutinePool<OfferOrEnd>(() => new OfferOrEnd(this));
+        _goldenPopups = new RoutinePool<GoldenPopup>(() => new GoldenPopup(this));
+        _inningsEnds = new RoutinePool<InningsEnd>(() => new InningsEnd(this));
     }
 
     protected override void OnStart() => Start();
@@ -197,6 +214,10 @@ public sealed partial class Ball_Controller : Component, ILateStep
     private static readonly Action<ILogger, string, Exception?> DebugLine = LoggerMessage.Define<string>(LogLevel.Debug, default, "{Message}");
 
     private static readonly Action<ILogger, float, Exception?> FlightLine = LoggerMessage.Define<float>(LogLevel.Debug, default, "Flight duration {Duration}");
+
+    private static readonly Action<ILogger, float, Exception?> TimeScaleBeforeBonusLine = LoggerMessage.Define<float>(LogLevel.Debug, default, "Time scale before the bonus: {TimeScale}");
+
+    private static readonly Action<ILogger, float, Exception?> TimeScaleAfterBonusLine = LoggerMessage.Define<float>(LogLevel.Debug, default, "Time scale after the bonus: {TimeScale}");
 
     private void Debug(string message) => DebugLine(Log, message, null);
 }

@@ -13,7 +13,11 @@ public sealed class Batsman : Component, IPerFrameStep
 
     public Animator anim = null!;
 
+    private RoutinePool<FollowThrough> _followThroughs = null!;
+
     internal static void ResetClassWide() => ishitted = false;
+
+    protected override void OnCreate() => _followThroughs = new RoutinePool<FollowThrough>(() => new FollowThrough(this));
 
     void IPerFrameStep.OnUpdate()
     {
@@ -29,15 +33,29 @@ public sealed class Batsman : Component, IPerFrameStep
         StartRoutine(waittostop());
     }
 
-    /// <summary>Closes the swing window 0.3 s after the tap, then holds and releases the end of the swing.</summary>
-    public IEnumerator waittostop()
+    /// <summary>The routine <c>waittostop</c>, to start at once: closes the swing window 0.3 s after the tap, then holds and releases the end of the swing.</summary>
+    public IEnumerator waittostop() => _followThroughs.Idle();
+
+    /// <summary>The swing window closes 0.3 s of real time after the tap; the swing's end holds 0.6 s, 0.3 s later.</summary>
+    private sealed class FollowThrough(Batsman batsman) : StepRoutine
     {
-        yield return Wait.RealSeconds(0.3f);
-        ishitted = false;
-        yield return Wait.RealSeconds(0.3f);
-        anim.Speed = 0f;
-        anim.SetBool("shot", false);
-        yield return Wait.RealSeconds(0.6f);
-        anim.Speed = 1f;
+        protected override object? Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    return Wait.RealSeconds(0.3f);
+                case 1:
+                    ishitted = false;
+                    return Wait.RealSeconds(0.3f);
+                case 2:
+                    batsman.anim.Speed = 0f;
+                    batsman.anim.SetBool("shot", false);
+                    return Wait.RealSeconds(0.6f);
+                default:
+                    batsman.anim.Speed = 1f;
+                    return End;
+            }
+        }
     }
 }

@@ -21,6 +21,10 @@ public sealed class StrikeWord : Component, ILateStep
 
     private static readonly string[] Kinds = [TooEarly, TooLate, JustMissed, NoSwing];
 
+    // Summaries by their counts while each is under SummaryBase, made at their first showing.
+    private const int SummaryBase = 8;
+    private static readonly string?[] Summaries = new string?[SummaryBase * SummaryBase * SummaryBase * SummaryBase];
+
     private readonly int[] _counts = new int[Kinds.Length];
     private bool _inFlight;
     private bool _tapped;
@@ -63,6 +67,22 @@ public sealed class StrikeWord : Component, ILateStep
 
     /// <summary>The innings' strikes by kind, as the result screen shows them.</summary>
     public string Summary()
+    {
+        var key = 0;
+        foreach (var count in _counts)
+        {
+            if (count >= SummaryBase)
+            {
+                return MakeSummary();
+            }
+
+            key = (key * SummaryBase) + count;
+        }
+
+        return Summaries[key] ??= MakeSummary();
+    }
+
+    private string MakeSummary()
     {
         var parts = new string[Kinds.Length];
         for (var i = 0; i < Kinds.Length; i++)

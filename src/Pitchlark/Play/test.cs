@@ -15,6 +15,9 @@ public sealed class test : Component
 {
     public ParticleEffect Firework = null!;
 
+    // "Lv. N" by level, each made at its first showing.
+    private static readonly string?[] LevelCaptions = new string?[100];
+
     private static Ball_Controller Play => Ball_Controller.Inst!;
 
     /// <summary>Shows the runs-to-win caption between outcomes, unless the target is reached or a caption is up.</summary>
@@ -41,7 +44,7 @@ public sealed class test : Component
 
     public void CloseWinText() => Play.WinText.SetActive(false);
 
-    public void LevelText() => Play.LevelText.Text = "Lv. " + NumberText.Of(Play.level);
+    public void LevelText() => Play.LevelText.Text = LevelCaption(Play.level);
 
     public void closelevelanim()
     {
@@ -80,6 +83,9 @@ public sealed class test : Component
     }
 
     public void DisableLevelBg() => GamePlayManager.inst!.LevelImg.SetActive(false);
+
+    private static string LevelCaption(int level) =>
+        level >= 0 && level < LevelCaptions.Length ? LevelCaptions[level] ??= "Lv. " + NumberText.Of(level) : "Lv. " + NumberText.Of(level);
 
     /// <summary>3 s of real time, then the second scene of the scene list.</summary>
     public IEnumerator next()

@@ -37,6 +37,7 @@ public sealed class WebAPI : Component
 
     private bool _rosterShown;
     private bool _missingUpdateAddressLogged;
+    private RoutinePool<RecordUpdate> _updates = null!;
 
     internal static void ResetClassWide() => inst = null;
 
@@ -48,6 +49,7 @@ public sealed class WebAPI : Component
     {
         inst = this;
         GameObject.KeepAcrossLoads();
+        _updates = new RoutinePool<RecordUpdate>(() => new RecordUpdate(this));
     }
 
     /// <summary>The start sequence: the sound default, the version, then the login or the opponent list.</summary>
@@ -103,42 +105,8 @@ public sealed class WebAPI : Component
         StartRoutine(OnResponse(request));
     }
 
-    /// <summary>Sends the player's name, avatar and best score as they are now.</summary>
-    public IEnumerator UpdateData()
-    {
-        var game = GameManager.inst!;
-        if (game.UpdateNameURL.Length == 0)
-        {
-            if (!_missingUpdateAddressLogged)
-            {
-                _missingUpdateAddressLogged = true;
-                Log.LogInformation("No update address is set: the player's record is not sent to the service");
-            }
-
-            yield break;
-        }
-
-        if (game.User_Id.Length == 0)
-        {
-            Log.LogInformation("Update not sent: the service has not given this player an identifier yet");
-            yield break;
-        }
-
-        var request = Send(game.UpdateNameURL,
-        [
-            new("game_id", GameId),
-            new("user_id", game.User_Id),
-            new("user_name", game.UserName),
-            new("game_data", Decimal(game.UserHightScore_Ov_1)),
-            new("version", World.Device.VersionName),
-            new("versioncode", Decimal(game.VersionCode)),
-            new("fcm_Token", TokenPlaceholder),
-            new("user_pic", Decimal(game.User_AvatarNumber)),
-        ]);
-        yield return Wait.ForTask(request.Transfer);
-        StartRoutine(OnResponse(request));
-        yield return null;
-    }
+    /// <summary>The routine that sends the player's name, avatar and best score as they are now, to start at once.</summary>
+    public IEnumerator UpdateData() => _updates.Idle();
 
     /// <summary>Asks for the opponent list of the player.</summary>
     public IEnumerator LeaderBoard()
@@ -267,10 +235,66 @@ public sealed class WebAPI : Component
         }
     }
 
+    /// <summary>The update request with the player's record as it is now, sent; null (and a line) when there is no address or no identity to send it with.</summary>
+    private ServiceRequest? SendUpdate()
+    {
+        var game = GameManager.inst!;
+        if (game.UpdateNameURL.Length == 0)
+        {
+            if (!_missingUpdateAddressLogged)
+            {
+                _missingUpdateAddressLogged = true;
+                Log.LogInformation("No update address is set: the player's record is not sent to the service");
+            }
+
+            return null;
+        }
+
+        if (game.User_Id.Length == 0)
+        {
+            Log.LogInformation("Update not sent: the service has not given this player an identifier yet");
+            return null;
+        }
+
+        return Send(game.UpdateNameURL,
+        [
+            new("game_id", GameId),
+            new("user_id", game.User_Id),
+            new("user_name", game.UserName),
+            new("game_data", Decimal(game.UserHightScore_Ov_1)),
+            new("version", World.Device.VersionName),
+            new("versioncode", Decimal(game.VersionCode)),
+            new("fcm_Token", TokenPlaceholder),
+            new("user_pic", Decimal(game.User_AvatarNumber)),
+        ]);
+    }
+
     private ServiceRequest Send(string address, List<KeyValuePair<string, string>> form, bool relogin = false) =>
         new(FormPost.Send(address, form, ServiceTimeout), relogin);
 
     private static JsonElement Payload(JsonElement root) => root.GetProperty("data");
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Sends the update and hands its answer to <see cref="OnResponse"/>; it makes nothing when there is nothing to send.</summary>
+    private sealed class RecordUpdate(WebAPI service) : StepRoutine
+    {
+        private ServiceRequest? _request;
+
+        protected override object? Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    _request = service.SendUpdate();
+                    return _request is null ? End : Wait.ForTask(_request.Transfer);
+                case 1:
+                    service.StartRoutine(service.OnResponse(_request!));
+                    return null;
+                default:
+                    _request = null;
+                    return End;
+            }
+        }
+    }
 }

@@ -2,10 +2,14 @@ using Microsoft.Extensions.Logging;
 
 namespace Pitchlark.Testing.Fakes;
 
-/// <summary>Collects every log line, with its level, for tests to read; background threads may log too.</summary>
-public sealed class CapturingLogger : ILoggerFactory, ILogger
+/// <summary>
+/// Collects the log lines, with their level, for tests to read; background threads may log too. Every
+/// level is enabled; lines below the kept level are counted but neither formatted nor kept.
+/// </summary>
+public sealed class CapturingLogger(LogLevel keptFrom = LogLevel.Trace) : ILoggerFactory, ILogger
 {
     private readonly List<LogLine> _lines = [];
+    private long _unkept;
 
     /// <summary>A copy of the lines logged so far.</summary>
     public IReadOnlyList<LogLine> Lines
@@ -31,6 +35,9 @@ public sealed class CapturingLogger : ILoggerFactory, ILogger
         }
     }
 
+    /// <summary>Lines logged below the kept level, whose text was never made.</summary>
+    public long Unkept => Interlocked.Read(ref _unkept);
+
     /// <summary>One line, by its place in the order they were logged.</summary>
     public LogLine LineAt(int index)
     {
@@ -53,6 +60,12 @@ public sealed class CapturingLogger : ILoggerFactory, ILogger
 
     public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
     {
+        if (logLevel < keptFrom)
+        {
+            Interlocked.Increment(ref _unkept);
+            return;
+        }
+
         var text = formatter(state, exception);
         if (exception is not null)
         {

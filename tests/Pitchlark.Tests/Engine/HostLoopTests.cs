@@ -170,12 +170,12 @@ public sealed class HostLoopTests
             ran.Add("second");
             harness.World.Post(() => ran.Add("posted by second"));
         });
-        harness.World.Post(() => throw new InvalidOperationException("posted fault"));
-        harness.World.Post(() => ran.Add("after the fault"));
+        harness.World.Post(static text => throw new InvalidOperationException(text), "posted fault");
+        harness.World.Post(ran.Add, "after the fault, with its argument");
         harness.Window.ExpectError("Work posted to the game thread failed");
 
         harness.Step();
-        Assert.Equal(["first", "second", "after the fault"], ran);
+        Assert.Equal(["first", "second", "after the fault, with its argument"], ran);
         harness.Step();
         Assert.Equal("posted by second", ran[^1]);
     }

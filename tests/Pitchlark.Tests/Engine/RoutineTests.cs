@@ -128,6 +128,61 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_step_routine_runs_like_an_iterator_and_every_start_or_nesting_begins_at_step_0_on_its_one_handle()
+    {
+        var inner = new Noted(_trace, "inner", null, null);
+        var outer = new Noted(_trace, "outer", inner, Noted.GoStraight, null);
+
+        var first = _probe.StartRoutine(outer);
+        Assert.Equal(["outer 0", "inner 0"], _trace);
+        _harness.Step(3);
+        Assert.Equal(["outer 0", "inner 0", "inner 1", "inner 2", "outer 1", "outer 2", "outer 3"], _trace.Where(t => !t.Contains(':')));
+
+        // Started again, here on another component, which it now belongs to: the same handle, from the first step.
+        _trace.Clear();
+        var second = _other.StartRoutine(outer);
+        Assert.Same(first, second);
+        Assert.Same(_other, second!.Owner);
+        Assert.Equal(["outer 0", "inner 0"], _trace);
+        _other.GameObject.SetActive(false);
+        _harness.Step(3);
+        Assert.Equal(["outer 0", "inner 0"], _trace.Where(t => !t.Contains(':')));
+        Assert.False(second.IsRunning);
+    }
+
+    [Fact]
+    public void A_step_routine_runs_in_one_place_at_a_time_and_a_pool_makes_another_only_while_every_one_runs()
+    {
+        var made = 0;
+        var pool = new RoutinePool<Noted>(() => new Noted(_trace, $"run{++made}", (object?)null));
+        var first = pool.Idle();
+        _probe.StartRoutine(first);
+        Assert.Throws<InvalidOperationException>(() => _probe.StartRoutine(first));
+
+        var second = pool.Idle();
+        Assert.NotSame(first, second);
+        _probe.StartRoutine(second);
+        _harness.Step();
+        Assert.Same(first, pool.Idle());
+        Assert.Equal(2, made);
+
+        // One that ended in this step stays in the scheduler's list until the step is over: a start meanwhile gets another.
+        _trace.Clear();
+        var linked = 0;
+        var links = new RoutinePool<Noted>(() => new Noted(_trace, $"link{++linked}", (object?)null));
+        _probe.StartRoutine(links.Idle());
+        _probe.StartRoutine(StartsAnotherAfterAFrame());
+        _harness.Step(3);
+        Assert.Equal(["link1 0", "link1 1", "link2 0", "link2 1"], _trace.Where(t => !t.Contains(':')));
+
+        IEnumerator<object?> StartsAnotherAfterAFrame()
+        {
+            yield return null;
+            _probe.StartRoutine(links.Idle());
+        }
+    }
+
+    [Fact]
     public void Delayed_calls_belong_to_the_object_whose_operation_they_call()
     {
         // Scheduled from P, calling Other's operation: P switching off does not drop it.
@@ -163,4 +218,21 @@ public sealed class RoutineTests
         Assert.Throws<ArgumentException>(() => _probe.Schedule(static () => { }, 1f));
     }
 
+    /// <summary>A step routine that notes "name step" at each step; after step i it yields what is given for i, then ends.</summary>
+    private sealed class Noted(List<string> trace, string name, params object?[] after) : StepRoutine
+    {
+        /// <summary>Given as what follows a step: the next step runs at once.</summary>
+        public static readonly object GoStraight = new();
+
+        protected override object? Step(int step)
+        {
+            trace.Add($"{name} {step}");
+            if (step < after.Length)
+            {
+                return after[step] == GoStraight ? Straight : after[step];
+            }
+
+            return End;
+        }
+    }
 }

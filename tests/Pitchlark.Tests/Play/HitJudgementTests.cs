@@ -54,7 +54,7 @@ public sealed class HitJudgementTests
     }
 
     [Fact]
-    public void A_home_run_counts_up_the_shown_runs_one_by_one_and_brings_one_next_pitch_4_s_later()
+    public void A_home_run_counts_up_the_shown_runs_one_by_one_beside_another_count_up_and_brings_one_next_pitch_4_s_later()
     {
         var driver = new InningsDriver(opponentHighScore: 50);
         var play = driver.Play;
@@ -62,8 +62,12 @@ public sealed class HitJudgementTests
         var hitTime = driver.Host.World.Clock.GameTime;
 
         Assert.Equal("1", play.playerRun.Text);
+
+        // A count-up started while one runs (as a bonus's may be) runs beside it, and the two add up.
+        play.StartRoutine(play.Scor_Anim(3));
+        Assert.Equal("2", play.playerRun.Text);
         driver.Host.RunSeconds(1f);
-        Assert.Equal("7", play.playerRun.Text);
+        Assert.Equal("10", play.playerRun.Text);
 
         driver.Host.RunUntil(() => !play.HITBall, 5f);
         Assert.Equal(4.0, driver.Host.World.Clock.GameTime - hitTime, 1);
