@@ -30,17 +30,12 @@ if (DisplayCheck.Problem() is { } noDisplay)
     return 1;
 }
 
-// The rest of the start runs on a worker (Launch, then the game's own building), while the window opens here.
-var launching = Task.Run(() => Launch.Prepare(options));
-DesktopHost? host = null;
-if (options.TourFolder is null)
-{
-    host = new DesktopHost(new HostOptions(options.Frames, options.ScreenshotPath, options.NoFrameCap, options.Stats, options.Autoplay, options.WindowSize), options.Seed);
-    host.BuildWhenReady(launching);
-    host.OpenWindow();
-}
-
-using var launch = launching.GetAwaiter().GetResult();
+// The game's window opens while a worker reads the settings, makes the log ready and builds the game (DesktopHost);
+// the screenshot tour opens its own window once the start is known to go on.
+var host = options.TourFolder is null
+    ? new DesktopHost(new HostOptions(options.Frames, options.ScreenshotPath, options.NoFrameCap, options.Stats, options.Autoplay, options.WindowSize), options.Seed)
+    : null;
+using var launch = host is null ? Launch.Prepare(options) : host.OpenWhilePreparing(options);
 if (launch.Refusal is { } refusal)
 {
     if (host is not null)

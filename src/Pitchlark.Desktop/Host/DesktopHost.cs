@@ -31,9 +31,10 @@ internal sealed class DesktopHost
 
     private readonly HostOptions _options;
     private readonly int? _seed;
-    private Task _building = Task.CompletedTask;
+    private readonly TaskCompletionSource<Launch> _launched = new();
+    private readonly TaskCompletionSource _built = new();
 
-    // Made on the worker, read on the main thread only once _building has completed.
+    // Made on the worker, read on the main thread only once _built has completed.
     private RaylibAudioOutput? _audio;
     private PreferencesStore? _store;
     private DesktopPhotoPicker? _photoPicker;
@@ -47,30 +48,21 @@ internal sealed class DesktopHost
         _seed = seed;
     }
 
-    /// <summary>Builds the game on the launch's worker as soon as the launch is ready, if the start goes on.</summary>
-    public void BuildWhenReady(Task<Launch> launching) =>
-        _building = launching.ContinueWith(
-            launched =>
-            {
-                if (launched.Result.Refusal is null)
-                {
-                    Build(launched.Result);
-                }
-            },
-            CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously | TaskContinuationOptions.OnlyOnRanToCompletion,
-            TaskScheduler.Default);
-
-    /// <summary>Opens the window, hidden; on the main thread, before the launch is known to go on. raylib's messages wait for the log.</summary>
-    public void OpenWindow()
+    /// <summary>
+    /// Opens the window on this thread while a worker paints the portraits, prepares the launch and, if the start
+    /// goes on, builds the game; returns the launch as soon as both the window and the launch are ready.
+    /// </summary>
+    public Launch OpenWhilePreparing(LaunchOptions launchOptions)
     {
+        // A thread of its own: the thread pool's first use would cost the window a few milliseconds more.
+        new Thread(() => Prepare(launchOptions)) { IsBackground = true, Name = "Pitchlark start" }.Start();
         RaylibLog.Hold();
 
-        // No multisampling: in software rendering it doubles the cost of a frame.
+        // No multisampling: in software rendering it doubles the cost of a frame. Hidden until the first frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        _ = PitchlarkGame.PaintPortraitsAhead();
         var (width, height) = _options.WindowSize ?? (WindowWidth, WindowHeight);
         Raylib.InitWindow(width, height, "Pitchlark");
+        return _launched.Task.GetAwaiter().GetResult();
     }
 
     /// <summary>The start was refused: the window closes without having been shown, and raylib's held messages go with it.</summary>
@@ -93,7 +85,7 @@ internal sealed class DesktopHost
             log.LogCritical("The window could not be opened.");
 
             // The game built meanwhile never ran: its store and sound are let go all the same.
-            _building.GetAwaiter().GetResult();
+            _built.Task.GetAwaiter().GetResult();
             Shutdown(null, null, log, windowOpen: false);
             return 1;
         }
@@ -109,7 +101,7 @@ internal sealed class DesktopHost
         {
             // The fonts load here while the worker may still be building the world.
             renderer = new FrameRenderer(launch.Loggers.CreateLogger("Pitchlark.Renderer"));
-            _building.GetAwaiter().GetResult();
+            _built.Task.GetAwaiter().GetResult();
             _buildFailure?.Throw();
             var world = _world!;
             using var rawButtons = RawButtonEvents.TryOpen();
@@ -144,6 +136,30 @@ internal sealed class DesktopHost
         return screenshotFailed ? 1 : 0;
     }
 
+    /// <summary>The worker: a failure of the launch is raised on the main thread, one of the building by <see cref="Run"/>.</summary>
+    private void Prepare(LaunchOptions launchOptions)
+    {
+        _ = PitchlarkGame.PaintPortraitsAhead();
+        Launch launch;
+        try
+        {
+            launch = Launch.Prepare(launchOptions);
+        }
+        catch (Exception e)
+        {
+            _launched.SetException(e);
+            return;
+        }
+
+        _launched.SetResult(launch);
+        if (launch.Refusal is null)
+        {
+            Build(launch);
+        }
+
+        _built.SetResult();
+    }
+
     /// <summary>
     /// On the worker: raylib's and ALSA's messages join the log, then the sound device, the store, the desktop
     /// services and the world with its first scene are made. A failure is kept for <see cref="Run"/> to raise,
@@ -151,11 +167,11 @@ internal sealed class DesktopHost
     /// </summary>
     private void Build(Launch launch)
     {
-        var loggers = launch.Loggers;
-        RaylibLog.Install(loggers.CreateLogger(RaylibLog.Category));
-        AlsaLog.Install(loggers.CreateLogger(AlsaLog.Category));
         try
         {
+            var loggers = launch.Loggers;
+            RaylibLog.Install(loggers.CreateLogger(RaylibLog.Category));
+            AlsaLog.Install(loggers.CreateLogger(AlsaLog.Category));
             _audio = new RaylibAudioOutput(loggers.CreateLogger("Pitchlark.Audio"));
 
             // A demo never touches the player's profile: it plays on a store kept in memory.
