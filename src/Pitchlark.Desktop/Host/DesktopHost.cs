@@ -54,9 +54,10 @@ internal sealed class DesktopHost
     /// </summary>
     public Launch OpenWhilePreparing(LaunchOptions launchOptions)
     {
+        RaylibLog.Hold();
+
         // A thread of its own: the thread pool's first use would cost the window a few milliseconds more.
         new Thread(() => Prepare(launchOptions)) { IsBackground = true, Name = "Pitchlark start" }.Start();
-        RaylibLog.Hold();
 
         // No multisampling: in software rendering it doubles the cost of a frame. Hidden until the first frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
@@ -99,12 +100,12 @@ internal sealed class DesktopHost
         var screenshotFailed = false;
         try
         {
-            // The fonts load here while the worker may still be building the world.
+            // The fonts load and the raw button events are asked for while the worker may still be building the world.
             renderer = new FrameRenderer(launch.Loggers.CreateLogger("Pitchlark.Renderer"));
+            using var rawButtons = RawButtonEvents.TryOpen();
             _built.Task.GetAwaiter().GetResult();
             _buildFailure?.Throw();
             var world = _world!;
-            using var rawButtons = RawButtonEvents.TryOpen();
             var window = new DesktopWindow(_options, renderer, rawButtons, log) {
                 Player = _options.Autoplay ? new AutoPlayer(world) : null,
                 Times = _options.Stats ? new FrameTimes() : null,
