@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Autoplay;
@@ -11,9 +12,12 @@ using Raylib_cs;
 namespace Pitchlark.Desktop.Host;
 
 /// <summary>
-/// The window and the game in it: opens the window, starts the world and runs the engine's host loop until
-/// the window is closed, the game quits, a termination signal arrives or the frame count runs out. Every way
-/// out that can still run code ends with the last save of the preferences.
+/// The window and the game in it. Opening the window takes about as long as the rest of a start, so the two
+/// overlap: the main thread opens the window, hidden, while a worker reads the settings, makes the log ready
+/// (<see cref="Launch"/>) and then builds the game, none of which draws. The window shows for the first frame;
+/// a start refused on the way closes it unseen. The engine's loop then runs on the main thread until the window
+/// is closed, the game quits, a termination signal arrives or the frame count runs out. Every way out that can
+/// still run code ends with the last save of the preferences.
 /// </summary>
 internal sealed class DesktopHost
 {
@@ -26,30 +30,64 @@ internal sealed class DesktopHost
     private static readonly TimeSpan StoreCloseTimeout = TimeSpan.FromSeconds(10);
 
     private readonly HostOptions _options;
-    private readonly ILoggerFactory _loggers;
-    private readonly ILogger _log;
+    private readonly int? _seed;
+    private readonly TaskCompletionSource<Launch> _launched = new();
+    private readonly TaskCompletionSource _built = new();
 
-    public DesktopHost(HostOptions options, ILoggerFactory loggers)
+    // Made on the worker, read on the main thread only once _built has completed.
+    private RaylibAudioOutput? _audio;
+    private PreferencesStore? _store;
+    private DesktopPhotoPicker? _photoPicker;
+    private EngineServices? _services;
+    private World? _world;
+    private ExceptionDispatchInfo? _buildFailure;
+
+    public DesktopHost(HostOptions options, int? seed)
     {
         _options = options;
-        _loggers = loggers;
-        _log = loggers.CreateLogger("Pitchlark.Desktop");
+        _seed = seed;
+    }
+
+    /// <summary>
+    /// Opens the window on this thread while a worker paints the portraits, prepares the launch and, if the start
+    /// goes on, builds the game; returns the launch as soon as both the window and the launch are ready.
+    /// </summary>
+    public Launch OpenWhilePreparing(LaunchOptions launchOptions)
+    {
+        RaylibLog.Hold();
+
+        // A thread of its own: the thread pool's first use would cost the window a few milliseconds more.
+        new Thread(() => Prepare(launchOptions)) { IsBackground = true, Name = "Pitchlark start" }.Start();
+
+        // No multisampling: in software rendering it doubles the cost of a frame. Hidden until the first frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        var (width, height) = _options.WindowSize ?? (WindowWidth, WindowHeight);
+        Raylib.InitWindow(width, height, "Pitchlark");
+        return _launched.Task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>The start was refused: the window closes without having been shown, and raylib's held messages go with it.</summary>
+    public static void CloseUnshown()
+    {
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+
+        RaylibLog.Release();
     }
 
     /// <summary>Runs the game; the data folder is used for the device identifier only when it is writable (the store judges for itself).</summary>
-    public int Run(DesktopSettings settings, string dataFolder, bool dataFolderWritable, int? seed)
+    public int Run(Launch launch)
     {
-        RaylibLog.Install(_loggers.CreateLogger(RaylibLog.Category));
-        AlsaLog.Install(_loggers.CreateLogger(AlsaLog.Category));
-
-        // No multisampling: in software rendering it doubles the cost of a frame.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        _ = PitchlarkGame.PaintPortraitsAhead();
-        var (width, height) = _options.WindowSize ?? (WindowWidth, WindowHeight);
-        Raylib.InitWindow(width, height, "Pitchlark");
+        var log = launch.Loggers.CreateLogger("Pitchlark.Desktop");
         if (!Raylib.IsWindowReady())
         {
-            _log.LogCritical("The window could not be opened.");
+            log.LogCritical("The window could not be opened.");
+
+            // The game built meanwhile never ran: its store and sound are let go all the same.
+            _built.Task.GetAwaiter().GetResult();
+            Shutdown(null, null, log, windowOpen: false);
             return 1;
         }
 
@@ -57,39 +95,18 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
 
-        var audio = new RaylibAudioOutput(_loggers.CreateLogger("Pitchlark.Audio"));
-        // A demo never touches the player's profile: it plays on a store kept in memory.
-        var store = _options.Autoplay ? PreferencesStore.InMemory() : PreferencesStore.Open(dataFolder, _loggers.CreateLogger("Pitchlark.Store"));
         FrameRenderer? renderer = null;
         HostLoop? loop = null;
         var screenshotFailed = false;
         try
         {
-            var activity = new DesktopActivity(_loggers.CreateLogger("Pitchlark.Activity"));
-            using var photoPicker = new DesktopPhotoPicker(_loggers.CreateLogger("Pitchlark.Photos"));
-            // Offline, a demo sends no request to a service (nor writes a device identifier).
-            var platform = _options.Autoplay
-                ? new DesktopPlatform(true, null, _loggers.CreateLogger("Pitchlark.Platform"))
-                : new DesktopPlatform(settings.Offline, dataFolderWritable ? dataFolder : null, _loggers.CreateLogger("Pitchlark.Platform"));
-            var services = new EngineServices
-            {
-                PhotoPicker = photoPicker,
-                Permissions = new DesktopPermissions(),
-                Platform = platform,
-                Audio = audio,
-                Store = store,
-                LoggerFactory = _loggers,
-                Activity = activity,
-                Seed = seed,
-            };
-            renderer = new FrameRenderer(_loggers.CreateLogger("Pitchlark.Renderer"));
-            var world = PitchlarkGame.Start(services, settings.Game);
-            photoPicker.Deliver = world.DeliverPhoto;
-            activity.ShowNotice = world.ShowNotice;
-            activity.GameThread = world.Post;
-            platform.GameThread = world.Post;
+            // The fonts load and the raw button events are asked for while the worker may still be building the world.
+            renderer = new FrameRenderer(launch.Loggers.CreateLogger("Pitchlark.Renderer"));
             using var rawButtons = RawButtonEvents.TryOpen();
-            var window = new DesktopWindow(_options, renderer, rawButtons, _log) {
+            _built.Task.GetAwaiter().GetResult();
+            _buildFailure?.Throw();
+            var world = _world!;
+            var window = new DesktopWindow(_options, renderer, rawButtons, log) {
                 Player = _options.Autoplay ? new AutoPlayer(world) : null,
                 Times = _options.Stats ? new FrameTimes() : null,
             };
@@ -99,12 +116,13 @@ internal sealed class DesktopHost
             // SIGHUP is the terminal that started the game closing.
             using var signals = new SignalRegistrations(() => window.Signalled = true, PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT);
             var closing = loop;
-            using var lostDisplay = LostDisplayGuard.Install(() => closing.Close(StoreCloseTimeout), _log);
-            _log.LogInformation($"Started Pitchlark {services.Platform.VersionName} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {dataFolder})");
+            using var lostDisplay = LostDisplayGuard.Install(() => closing.Close(StoreCloseTimeout), log);
+            log.LogInformation($"Started Pitchlark {_services!.Platform.VersionName} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {launch.DataDirectory})");
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             loop.Run(_options.Frames);
             window.CaptureFinal(world);
             screenshotFailed = window.ScreenshotSaved == false;
-            _log.LogInformation($"{window.Stats.Summary()}; {renderer.DrawCalls} model draw calls in the last frame");
+            log.LogInformation($"{window.Stats.Summary()}; {renderer.DrawCalls} model draw calls in the last frame");
             if (window.Times is { } times)
             {
                 Console.WriteLine(times.Summary());
@@ -112,26 +130,101 @@ internal sealed class DesktopHost
         }
         finally
         {
-            Shutdown(loop, store, renderer, audio);
+            Shutdown(loop, renderer, log, windowOpen: true);
         }
 
         // A frame asked for and not saved is a failed run, whatever else went well.
         return screenshotFailed ? 1 : 0;
     }
 
-    private void Shutdown(HostLoop? loop, PreferencesStore store, FrameRenderer? renderer, RaylibAudioOutput audio)
+    /// <summary>The worker: a failure of the launch is raised on the main thread, one of the building by <see cref="Run"/>.</summary>
+    private void Prepare(LaunchOptions launchOptions)
     {
+        _ = PitchlarkGame.PaintPortraitsAhead();
+        Launch launch;
+        try
+        {
+            launch = Launch.Prepare(launchOptions);
+        }
+        catch (Exception e)
+        {
+            _launched.SetException(e);
+            return;
+        }
+
+        _launched.SetResult(launch);
+        if (launch.Refusal is null)
+        {
+            Build(launch);
+        }
+
+        _built.SetResult();
+    }
+
+    /// <summary>
+    /// On the worker: raylib's and ALSA's messages join the log, then the sound device, the store, the desktop
+    /// services and the world with its first scene are made. A failure is kept for <see cref="Run"/> to raise,
+    /// so that what was made is still shut down.
+    /// </summary>
+    private void Build(Launch launch)
+    {
+        try
+        {
+            var loggers = launch.Loggers;
+            RaylibLog.Install(loggers.CreateLogger(RaylibLog.Category));
+            AlsaLog.Install(loggers.CreateLogger(AlsaLog.Category));
+            _audio = new RaylibAudioOutput(loggers.CreateLogger("Pitchlark.Audio"));
+
+            // A demo never touches the player's profile: it plays on a store kept in memory.
+            _store = _options.Autoplay ? PreferencesStore.InMemory() : PreferencesStore.Open(launch.DataDirectory, loggers.CreateLogger("Pitchlark.Store"));
+            var activity = new DesktopActivity(loggers.CreateLogger("Pitchlark.Activity"));
+            _photoPicker = new DesktopPhotoPicker(loggers.CreateLogger("Pitchlark.Photos"));
+
+            // Offline, a demo sends no request to a service (nor writes a device identifier).
+            var platform = _options.Autoplay
+                ? new DesktopPlatform(true, null, loggers.CreateLogger("Pitchlark.Platform"))
+                : new DesktopPlatform(launch.Settings!.Offline, launch.DataFolderWritable ? launch.DataDirectory : null, loggers.CreateLogger("Pitchlark.Platform"));
+            _services = new EngineServices
+            {
+                PhotoPicker = _photoPicker,
+                Permissions = new DesktopPermissions(),
+                Platform = platform,
+                Audio = _audio,
+                Store = _store,
+                LoggerFactory = loggers,
+                Activity = activity,
+                Seed = _seed,
+            };
+            var world = PitchlarkGame.Start(_services, launch.Settings!.Game);
+            _photoPicker.Deliver = world.DeliverPhoto;
+            activity.ShowNotice = world.ShowNotice;
+            activity.GameThread = world.Post;
+            platform.GameThread = world.Post;
+            _world = world;
+        }
+        catch (Exception e)
+        {
+            _buildFailure = ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
+    private void Shutdown(HostLoop? loop, FrameRenderer? renderer, ILogger log, bool windowOpen)
+    {
+        _photoPicker?.Dispose();
         if (loop is not null)
         {
             loop.Close(StoreCloseTimeout);
         }
-        else if (!store.CloseAsync().Wait(StoreCloseTimeout))
+        else if (_store is not null && !_store.CloseAsync().Wait(StoreCloseTimeout))
         {
-            _log.LogError("The last save of the preferences did not finish in time.");
+            log.LogError("The last save of the preferences did not finish in time.");
         }
 
         renderer?.Dispose();
-        audio.Dispose();
-        Raylib.CloseWindow();
+        _audio?.Dispose();
+        if (windowOpen)
+        {
+            Raylib.CloseWindow();
+        }
     }
 }

@@ -25,6 +25,18 @@ internal static class NoticeWindow
             return;
         }
 
+        // raylib keeps a window's flags for the next one: the game's window, opened hidden and resizable before
+        // the start was refused, would hand both on. Cleared before the window first shows.
+        if (Raylib.IsWindowState(ConfigFlags.ResizableWindow))
+        {
+            Raylib.ClearWindowState(ConfigFlags.ResizableWindow);
+        }
+
+        if (Raylib.IsWindowHidden())
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+
         Raylib.SetTargetFPS(30);
         var sizes = lines.Select(FittingFontSize).ToArray();
         var drawn = 0;

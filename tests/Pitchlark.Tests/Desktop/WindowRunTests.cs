@@ -85,6 +85,28 @@ public sealed class WindowRunTests
         // Whatever the sound library said on the way is in the log, filled in.
         Assert.DoesNotContain("Alsa: %", log, StringComparison.Ordinal);
         Assert.All(log.Split('\n').Where(line => line.Contains("] Alsa: ", StringComparison.Ordinal)), line => Assert.DoesNotMatch("%[-0-9.]*l?[dis]", line));
+
+        // So is what the window library said while the window opened, before the log existed, in its order.
+        var lines = log.Split('\n');
+        var initializing = Array.FindIndex(lines, line => line.EndsWith("] Raylib: Initializing raylib 5.5", StringComparison.Ordinal));
+        var opened = Array.FindIndex(lines, line => line.Contains("] Raylib: DISPLAY: Device initialized successfully", StringComparison.Ordinal));
+        var started = Array.FindIndex(lines, line => line.Contains("] Pitchlark.Desktop: Started Pitchlark", StringComparison.Ordinal));
+        Assert.True(initializing >= 0 && initializing < opened && opened < started, log);
+    }
+
+    [SkippableFact]
+    public async Task A_bad_setting_with_a_display_is_refused_as_without_one_and_leaves_the_data_folder_alone()
+    {
+        using var display = OpenDisplay();
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+
+        var run = await DesktopProgram.RunAsync(["--data-dir", data, "--AdFill=7"], display.Environment);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Equal($"{Path.GetFileNameWithoutExtension(DesktopProgram.Dll)}: bad setting: AdFill must be from 0 to 1, not 7", run.Errors.Split('\n')[0]);
+        Assert.Contains("Usage: ", run.Errors, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data));
     }
 
     private static VirtualDisplay OpenDisplay()
