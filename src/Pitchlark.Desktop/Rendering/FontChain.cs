@@ -4,10 +4,11 @@ namespace Pitchlark.Desktop.Rendering;
 
 /// <summary>
 /// The fonts text is drawn from, first to last: the bold sans for Latin, Greek and Cyrillic, then a fallback
-/// for what it lacks (symbols and monochrome emoji). Each is rasterised with only the characters it has and
-/// no earlier font does, of those asked for: every one at the small size, and the Latin ones, which the big
-/// type of captions uses, at the large size too; a character missing at the large size is drawn from the
-/// small. A font that is not installed is skipped; a character no font has is drawn as a box.
+/// for what it lacks (symbols and monochrome emoji). Each font's atlas at a size holds only the characters
+/// asked for at that size that no earlier font has, so the atlases are as big as the texts drawn need:
+/// printable ASCII at first, and a text with other characters adds them (that size's atlas of the font
+/// that has them is rasterised again). A font that is not installed, or that cannot be read, is skipped;
+/// a character no font has is drawn as a box.
 /// </summary>
 internal sealed unsafe class FontChain : IDisposable
 {
@@ -37,178 +38,164 @@ internal sealed unsafe class FontChain : IDisposable
         ],
     ];
 
-    private readonly List<Font[]> _fonts = [];
+    private readonly int[] _sizes;
+    private readonly Action<string> _found;
+    private readonly List<Face> _faces = [];
 
-    // Per font, per size: the characters its atlas holds.
-    private readonly List<HashSet<int>[]> _has = [];
+    // Per size: the font of every character asked for at that size, or Missing.
+    private readonly Dictionary<int, int>[] _fontOf;
 
-    /// <summary>
-    /// The blocks of characters names and captions use: Latin with its accents, Greek, Cyrillic, common
-    /// punctuation, currency, arrows and symbols, and the emoji faces, hands and hearts. The first three
-    /// (ASCII, Latin-1 and punctuation: the game's own texts) are always rasterised, the others once a
-    /// text has one of their characters.
-    /// </summary>
-    public static readonly (int From, int To)[] Blocks =
-    [
-        (0x20, 0x7E), (0xA0, 0xFF), (0x2010, 0x205E),
-        (0x100, 0x17F), (0x180, 0x24F), (0x370, 0x3FF), (0x400, 0x4FF), (0x1E00, 0x1EFF),
-        (0x20A0, 0x20BF), (0x2100, 0x214F), (0x2190, 0x21FF),
-        (0x25A0, 0x25FF), (0x2600, 0x26FF), (0x2700, 0x27BF), (0x1F440, 0x1F4FF), (0x1F600, 0x1F64F),
-    ];
-
-    /// <summary>How many of the first <see cref="Blocks"/> are always rasterised.</summary>
-    public const int AlwaysBlocks = 3;
-
-    /// <summary>Rasterises the chain's fonts with the characters asked for.</summary>
-    public FontChain(int[] sizes, Action<string> found, int[] wanted)
+    /// <summary>Finds the installed fonts and rasterises each size with the characters asked for.</summary>
+    public FontChain(int[] sizes, Action<string> found, IReadOnlyList<int> first)
     {
+        _sizes = sizes;
+        _found = found;
+        _fontOf = [.. sizes.Select(_ => new Dictionary<int, int>())];
         foreach (var family in Families)
         {
-            if (family.FirstOrDefault(File.Exists) is not { } path)
+            if (family.FirstOrDefault(File.Exists) is { } path)
             {
-                continue;
+                _faces.Add(new Face(path, sizes.Length));
             }
+        }
 
-            // Only what no earlier font has: an atlas holds nothing twice.
-            var ask = wanted.Where(c => FontFor(c, 0) == Missing).ToArray();
-            if (ask.Length == 0)
-            {
-                break;
-            }
-
-            var fonts = new Font[sizes.Length];
-            var loaded = true;
-            for (var i = 0; i < sizes.Length; i++)
-            {
-                var these = i == 0 ? ask : ask.Where(IsLatin).ToArray();
-                fonts[i] = these.Length == 0 ? Raylib.GetFontDefault() : Raylib.LoadFontEx(path, sizes[i], these, these.Length);
-                loaded &= these.Length == 0 || (Raylib.IsFontValid(fonts[i]) && fonts[i].Texture.Id != Raylib.GetFontDefault().Texture.Id);
-            }
-
-            if (!loaded)
-            {
-                Unload(fonts);
-                continue;
-            }
-
-            var has = new HashSet<int>[fonts.Length];
-            for (var i = 0; i < fonts.Length; i++)
-            {
-                if (fonts[i].Texture.Id == Raylib.GetFontDefault().Texture.Id)
-                {
-                    has[i] = [];
-                    continue;
-                }
-
-                // Bilinear: a trilinear filter reads two mipmap levels per pixel, which costs milliseconds of fill in software rendering.
-                Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
-                has[i] = Present(fonts[i]);
-                ReleaseGlyphImages(fonts[i]);
-            }
-
-            _fonts.Add(fonts);
-            _has.Add(has);
-            found(path);
+        Count = _faces.Count;
+        for (var size = 0; size < sizes.Length; size++)
+        {
+            Add(size, first);
         }
     }
 
-    /// <summary>Fonts found; none means raylib's own font draws everything.</summary>
-    public int Count => _fonts.Count;
+    /// <summary>Fonts that can be drawn from; none means raylib's own font draws everything.</summary>
+    public int Count { get; private set; }
 
-    public Font Font(int index, int size) => _fonts[index][size];
+    public Font Font(int index, int size) => _faces[index].Fonts[size] is { Texture.Id: not 0 } font ? font : Raylib.GetFontDefault();
 
-    /// <summary>The first font of the chain whose atlas at the size has the character, or <see cref="Missing"/>.</summary>
-    public int FontFor(int codepoint, int size)
+    /// <summary>Whether a character has been asked for at a size (and so <see cref="FontFor"/> knows its font).</summary>
+    public bool Knows(int codepoint, int size) => _fontOf[size].ContainsKey(codepoint);
+
+    /// <summary>The font of the chain whose atlas at the size has the character, or <see cref="Missing"/> (also for one not asked for yet).</summary>
+    public int FontFor(int codepoint, int size) => _fontOf[size].TryGetValue(codepoint, out var font) ? font : Missing;
+
+    /// <summary>
+    /// Rasterises the characters not asked for at a size yet into the atlas of the first font that has each.
+    /// What was measured or split before stays true: a character asked for keeps its font at each size.
+    /// </summary>
+    public void Add(int size, IEnumerable<int> codepoints)
     {
-        for (var i = 0; i < _has.Count; i++)
+        var asked = new HashSet<int>(codepoints.Where(c => !_fontOf[size].ContainsKey(c)));
+        if (asked.Count == 0)
         {
-            if (_has[i][size].Contains(codepoint))
+            return;
+        }
+
+        // Text drawn so far this frame is still in raylib's batch, on the atlases about to be replaced.
+        Rlgl.DrawRenderBatchActive();
+        for (var index = 0; index < _faces.Count && asked.Count > 0; index++)
+        {
+            var face = _faces[index];
+            var ask = face.Unreadable ? [] : asked.Where(c => !face.Lacks.Contains(c)).ToArray();
+            if (ask.Length == 0)
             {
-                return i;
+                continue;
+            }
+
+            var wanted = face.Held[size].Concat(ask).ToArray();
+            var font = FontAtlas.Load(face.Path, _sizes[size], wanted);
+            if (!Raylib.IsFontValid(font))
+            {
+                Unload(font);
+
+                // A font that never loaded is left out; one that did keeps the atlases it has.
+                face.Unreadable = face.Held.All(held => held.Count == 0);
+                Count = _faces.Count(f => !f.Unreadable);
+                continue;
+            }
+
+            var present = Present(font);
+            var got = ask.Where(present.Contains).ToArray();
+            face.Lacks.UnionWith(ask.Where(c => !present.Contains(c)));
+            if (got.Length == 0)
+            {
+                Unload(font);
+                continue;
+            }
+
+            // Bilinear: a trilinear filter reads two mipmap levels per pixel, which costs milliseconds of fill in software rendering.
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Unload(face.Fonts[size]);
+            face.Fonts[size] = font;
+            face.Held[size].AddRange(got);
+            foreach (var c in got)
+            {
+                _fontOf[size][c] = index;
+                asked.Remove(c);
+            }
+
+            if (!face.Announced)
+            {
+                face.Announced = true;
+                _found(face.Path);
             }
         }
 
-        return Missing;
+        foreach (var c in asked)
+        {
+            _fontOf[size][c] = Missing;
+        }
     }
 
     public void Dispose()
     {
-        foreach (var fonts in _fonts)
+        foreach (var face in _faces)
         {
-            Unload(fonts);
+            foreach (var font in face.Fonts)
+            {
+                Unload(font);
+            }
+
+            Array.Clear(face.Fonts);
         }
 
-        _fonts.Clear();
-        _has.Clear();
+        _faces.Clear();
     }
 
-    /// <summary>The characters a loaded font really drew: raylib leaves out the ones the file does not have.</summary>
+    /// <summary>The characters a loaded font really drew: those the file does not have come out empty.</summary>
     private static HashSet<int> Present(Font font)
     {
         var present = new HashSet<int>();
         for (var i = 0; i < font.GlyphCount; i++)
         {
-            var glyph = font.Glyphs[i];
-            if (glyph.AdvanceX > 0 || glyph.Image.Width > 0)
+            if (font.Glyphs[i].AdvanceX > 0 || font.Recs[i].Width > 0)
             {
-                present.Add(glyph.Value);
+                present.Add(font.Glyphs[i].Value);
             }
         }
 
         return present;
     }
 
-    /// <summary>Text is drawn from the atlas: each glyph's own image only served to build it, and is let go.</summary>
-    private static void ReleaseGlyphImages(Font font)
+    private static void Unload(Font font)
     {
-        for (var i = 0; i < font.GlyphCount; i++)
+        if (font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            Raylib.UnloadFont(font);
         }
     }
 
-    /// <summary>The block of <see cref="Blocks"/> a character is in, or -1.</summary>
-    public static int BlockOf(int codepoint)
+    /// <summary>One installed font: its atlas per size and the characters each holds, and the characters it was found to lack.</summary>
+    private sealed class Face(string path, int sizes)
     {
-        for (var i = 0; i < Blocks.Length; i++)
-        {
-            if (codepoint >= Blocks[i].From && codepoint <= Blocks[i].To)
-            {
-                return i;
-            }
-        }
+        public string Path { get; } = path;
 
-        return -1;
-    }
+        public Font[] Fonts { get; } = new Font[sizes];
 
-    /// <summary>Every character of the blocks marked.</summary>
-    public static int[] Characters(bool[] blocks)
-    {
-        var codepoints = new List<int>();
-        for (var i = 0; i < Blocks.Length; i++)
-        {
-            for (var c = Blocks[i].From; blocks[i] && c <= Blocks[i].To; c++)
-            {
-                codepoints.Add(c);
-            }
-        }
+        public List<int>[] Held { get; } = [.. Enumerable.Range(0, sizes).Select(_ => new List<int>())];
 
-        return [.. codepoints];
-    }
+        public HashSet<int> Lacks { get; } = [];
 
-    /// <summary>Latin letters and the punctuation of the game's own texts, which captions draw in big type.</summary>
-    private static bool IsLatin(int codepoint) => codepoint is < 0x250 or (>= 0x2010 and <= 0x205E) or 0x20AC;
+        public bool Unreadable { get; set; }
 
-    private static void Unload(Font[] fonts)
-    {
-        var defaultTexture = Raylib.GetFontDefault().Texture.Id;
-        foreach (var font in fonts)
-        {
-            if (font.Texture.Id != 0 && font.Texture.Id != defaultTexture)
-            {
-                Raylib.UnloadFont(font);
-            }
-        }
+        public bool Announced { get; set; }
     }
 }

@@ -18,7 +18,6 @@ internal sealed unsafe class MovingBatch(UnitMeshLibrary units) : IDisposable
 
     private readonly MeshData _opaque = new();
     private readonly MeshData _translucent = new();
-    private readonly ushort[] _indices = new ushort[MaxIndices];
     private Mesh _mesh;
     private Raylib_cs.Material _material;
     private bool _loaded;
@@ -105,19 +104,19 @@ internal sealed unsafe class MovingBatch(UnitMeshLibrary units) : IDisposable
         }
 
         var indices = CollectionsMarshal.AsSpan(data.Indices);
+        var shortIndices = _mesh.Indices;
         for (var i = 0; i < indices.Length; i++)
         {
-            _indices[i] = (ushort)indices[i];
+            shortIndices[i] = (ushort)indices[i];
         }
 
         var positions = MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(data.Positions));
         var colors = MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(data.Colors));
         fixed (byte* p = positions, c = colors)
-        fixed (ushort* x = _indices)
         {
             Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, p, positions.Length, 0);
             Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexColors, c, colors.Length, 0);
-            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexIndices, x, indices.Length * sizeof(ushort), 0);
+            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexIndices, shortIndices, indices.Length * sizeof(ushort), 0);
         }
 
         var drawn = _mesh;
@@ -139,6 +138,15 @@ internal sealed unsafe class MovingBatch(UnitMeshLibrary units) : IDisposable
         // Never sampled (the default texture is one white pixel) but raylib binds the buffer whenever a shader has the attribute.
         _mesh.AllocTexCoords();
         Raylib.UploadMesh(ref _mesh, true);
+
+        // The arrays only sized the GPU buffers, which each frame fills from the meshes built on the CPU. The
+        // indices stay, as the staging of each frame's (and raylib draws a mesh by its indices only while it has them).
+        Raylib.MemFree(_mesh.Vertices);
+        Raylib.MemFree(_mesh.Colors);
+        Raylib.MemFree(_mesh.TexCoords);
+        _mesh.Vertices = null;
+        _mesh.Colors = null;
+        _mesh.TexCoords = null;
         _material = Raylib.LoadMaterialDefault();
         _loaded = true;
     }

@@ -86,10 +86,8 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
         if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
             Unload();
-            _target = Raylib.LoadRenderTexture(width, height);
-            if (!Raylib.IsRenderTextureValid(_target))
+            if (!LoadColourOnly(width, height, out _target))
             {
-                _target = default;
                 return false;
             }
         }
@@ -104,6 +102,36 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         return true;
+    }
+
+    /// <summary>
+    /// A render target of colour alone: the screen is drawn without a depth test, and raylib's own target
+    /// would carry a window-sized depth buffer, which software rendering keeps in the process's memory.
+    /// </summary>
+    private static unsafe bool LoadColourOnly(int width, int height, out RenderTexture2D target)
+    {
+        target = default;
+        var framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0)
+        {
+            return false;
+        }
+
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = texture != 0 && Rlgl.FramebufferComplete(framebuffer);
+        target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (!complete)
+        {
+            Raylib.UnloadRenderTexture(target);
+            target = default;
+        }
+
+        return complete;
     }
 
     private void Unload()

@@ -30,19 +30,20 @@ internal sealed unsafe class TextRenderer : IDisposable
     // Cuts kept at most; past this many (texts that keep changing) the table starts over.
     private const int FitLimit = 256;
 
-    private readonly Action<string> _found;
+    // The characters every atlas starts with: most of the game's own texts need no other.
+    private static readonly int[] Printable = [.. Enumerable.Range(0x20, 0x7F - 0x20)];
 
-    // The blocks of characters rasterised so far; a text with a character of another adds its block.
-    private readonly bool[] _blocks = new bool[FontChain.Blocks.Length];
-    private FontChain _chain;
+    private readonly FontChain _chain;
     private readonly TextCache _cache = new();
     private readonly Dictionary<FitKey, string> _fits = [];
 
+    // The characters of a text not yet rasterised at the large and the small size, gathered so that each size is rasterised once for the text.
+    private readonly List<int> _newLarge = [];
+    private readonly List<int> _newSmall = [];
+
     public TextRenderer(ILogger log)
     {
-        _found = path => log.LogDebug($"Text font: {path}");
-        _blocks.AsSpan(0, FontChain.AlwaysBlocks).Fill(true);
-        _chain = new FontChain(Sizes, _found, FontChain.Characters(_blocks));
+        _chain = new FontChain(Sizes, path => log.LogDebug($"Text font: {path}"), Printable);
         if (_chain.Count == 0)
         {
             log.LogWarning("No TrueType font found in the usual places; text uses raylib's built-in font.");
@@ -151,6 +152,12 @@ internal sealed unsafe class TextRenderer : IDisposable
         var scale = size / Sizes[index];
         var spacing = _chain.Count == 0 ? size / 10f : 0f;
         var room = width - Measure(Ellipsis, size).X - spacing;
+        if (_chain.Count > 0)
+        {
+            // Boxes show fewer letters than this, so the walk below finds them rasterised; any further one is added as it comes.
+            var shown = Math.Min(text.Length, ShortText);
+            Rasterise(keepEnd ? text[^shown..] : text[..shown], index);
+        }
 
         // Walks from the kept end until the text no longer fits the box, noting where the ellipsis must go.
         var used = 0f;
@@ -252,6 +259,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             return known.Count == 0 ? null : known;
         }
 
+        Rasterise(text, index);
         var runs = new List<TextRun>();
         var piece = new StringBuilder();
         var current = (Font: int.MinValue, Size: 0);
@@ -284,41 +292,72 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>The font and size that draw a character: the chain at this size, else at the small size, else none.</summary>
     private (int Font, int Size) Where(int codepoint, int index)
     {
-        if (codepoint > 0xFF)
+        if (index > 0 && IsLatin(codepoint))
         {
-            Rasterise(codepoint);
+            if (!_chain.Knows(codepoint, index))
+            {
+                _chain.Add(index, [codepoint]);
+            }
+
+            var font = _chain.FontFor(codepoint, index);
+            if (font != FontChain.Missing)
+            {
+                return (font, index);
+            }
         }
 
-        var font = _chain.FontFor(codepoint, index);
-        if (font != FontChain.Missing)
+        if (!_chain.Knows(codepoint, 0))
         {
-            return (font, index);
+            _chain.Add(0, [codepoint]);
         }
 
-        font = _chain.FontFor(codepoint, 0);
-        return font != FontChain.Missing ? (font, 0) : (FontChain.Missing, 0);
+        return (_chain.FontFor(codepoint, 0), 0);
     }
 
     /// <summary>
-    /// Rasterises the chain again with the block of a character not asked for yet. What was measured or split
-    /// before stays true: it used only characters already there, which keep their fonts and sizes (a font
-    /// newly used joins the end of the chain).
+    /// Adds to the atlases the characters of a text they do not have yet: at the large size the Latin ones
+    /// of a large text, at the small size the rest and those no font has at the large size.
     /// </summary>
-    private void Rasterise(int codepoint)
+    private void Rasterise(string text, int index)
     {
-        var block = FontChain.BlockOf(codepoint);
-        if (block < 0 || _blocks[block])
+        _newLarge.Clear();
+        _newSmall.Clear();
+        foreach (var rune in text.EnumerateRunes())
         {
-            return;
+            var c = rune.Value;
+            if (index > 0 && IsLatin(c))
+            {
+                if (!_chain.Knows(c, index))
+                {
+                    _newLarge.Add(c);
+                }
+            }
+            else if (!_chain.Knows(c, 0))
+            {
+                _newSmall.Add(c);
+            }
         }
 
-        _blocks[block] = true;
+        if (_newLarge.Count > 0)
+        {
+            _chain.Add(index, _newLarge);
+            foreach (var c in _newLarge)
+            {
+                if (_chain.FontFor(c, index) == FontChain.Missing && !_chain.Knows(c, 0))
+                {
+                    _newSmall.Add(c);
+                }
+            }
+        }
 
-        // Text already drawn this frame is still in raylib's batch, on the old atlases.
-        Rlgl.DrawRenderBatchActive();
-        _chain.Dispose();
-        _chain = new FontChain(Sizes, _found, FontChain.Characters(_blocks));
+        if (_newSmall.Count > 0)
+        {
+            _chain.Add(0, _newSmall);
+        }
     }
+
+    /// <summary>Latin letters and the punctuation of the game's own texts, which captions draw in big type; other large text is drawn from the small size.</summary>
+    private static bool IsLatin(int codepoint) => codepoint is < 0x250 or (>= 0x2010 and <= 0x205E) or 0x20AC;
 
     /// <summary>One cut: the text by reference (a long text is never hashed whole), its size, its box width and which end is kept.</summary>
     private readonly record struct FitKey(string Text, float Size, float Width, bool KeepEnd)
