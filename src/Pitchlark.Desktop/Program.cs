@@ -40,7 +40,7 @@ if (launch.Refusal is { } refusal)
 {
     if (host is not null)
     {
-        DesktopHost.CloseUnshown();
+        DesktopHost.CloseRefused();
     }
 
     Console.Error.WriteLine(refusal);

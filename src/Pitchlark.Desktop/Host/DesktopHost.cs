@@ -13,9 +13,9 @@ namespace Pitchlark.Desktop.Host;
 
 /// <summary>
 /// The window and the game in it. Opening the window takes about as long as the rest of a start, so the two
-/// overlap: the main thread opens the window, hidden, while a worker reads the settings, makes the log ready
-/// (<see cref="Launch"/>) and then builds the game, none of which draws. The window shows for the first frame;
-/// a start refused on the way closes it unseen. The engine's loop then runs on the main thread until the window
+/// overlap: the main thread opens the window while a worker reads the settings, makes the log ready
+/// (<see cref="Launch"/>) and then builds the game, none of which draws; a start refused on the way closes the
+/// window again. The engine's loop then runs on the main thread until the window
 /// is closed, the game quits, a termination signal arrives or the frame count runs out. Every way out that can
 /// still run code ends with the last save of the preferences.
 /// </summary>
@@ -59,15 +59,17 @@ internal sealed class DesktopHost
         // A thread of its own: the thread pool's first use would cost the window a few milliseconds more.
         new Thread(() => Prepare(launchOptions)) { IsBackground = true, Name = "Pitchlark start" }.Start();
 
-        // No multisampling: in software rendering it doubles the cost of a frame. Hidden until the first frame.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // No multisampling: in software rendering it doubles the cost of a frame. Not opened hidden either: in
+        // software rendering a window shown only later drew every frame half again slower, its copies made on
+        // this thread (5.9 against 3.9 ms a frame, a demo at 1280x720 with no frame cap).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = _options.WindowSize ?? (WindowWidth, WindowHeight);
         Raylib.InitWindow(width, height, "Pitchlark");
         return _launched.Task.GetAwaiter().GetResult();
     }
 
-    /// <summary>The start was refused: the window closes without having been shown, and raylib's held messages go with it.</summary>
-    public static void CloseUnshown()
+    /// <summary>The start was refused: the window closes before anything was drawn in it, and raylib's held messages go with it.</summary>
+    public static void CloseRefused()
     {
         if (Raylib.IsWindowReady())
         {
@@ -118,7 +120,6 @@ internal sealed class DesktopHost
             var closing = loop;
             using var lostDisplay = LostDisplayGuard.Install(() => closing.Close(StoreCloseTimeout), log);
             log.LogInformation($"Started Pitchlark {_services!.Platform.VersionName} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {launch.DataDirectory})");
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             loop.Run(_options.Frames);
             window.CaptureFinal(world);
             screenshotFailed = window.ScreenshotSaved == false;

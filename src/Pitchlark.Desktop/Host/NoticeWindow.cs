@@ -25,16 +25,11 @@ internal static class NoticeWindow
             return;
         }
 
-        // raylib keeps a window's flags for the next one: the game's window, opened hidden and resizable before
-        // the start was refused, would hand both on. Cleared before the window first shows.
+        // raylib keeps a window's flags for the next one: the game's window, opened resizable before the start
+        // was refused, would hand that on.
         if (Raylib.IsWindowState(ConfigFlags.ResizableWindow))
         {
             Raylib.ClearWindowState(ConfigFlags.ResizableWindow);
-        }
-
-        if (Raylib.IsWindowHidden())
-        {
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
 
         Raylib.SetTargetFPS(30);
