@@ -26,12 +26,24 @@ internal sealed unsafe class BackgroundCache(ILogger log) : IDisposable
     private RenderTexture2D _background;
     private RenderTexture2D _frame;
     private BackgroundKey? _drawn;
+    private BackgroundKey? _asked;
 
     /// <summary>False once this machine could not make the off-screen buffers; the caller then draws everything every frame.</summary>
     public bool Usable { get; private set; } = true;
 
     /// <summary>True when the kept picture is not the one this key would draw.</summary>
     public bool IsStale(in BackgroundKey key) => _drawn != key;
+
+    /// <summary>
+    /// Takes this frame's key; true when only the camera's view changed since the last frame: the camera is
+    /// moving, and a picture kept now would be of no use to the next frame.
+    /// </summary>
+    public bool CameraMoves(in BackgroundKey key)
+    {
+        var moves = _asked is { } last && last != key && last.SameSetting(key);
+        _asked = key;
+        return moves;
+    }
 
     /// <summary>Directs drawing into the kept picture, made anew when the window changed size; false when it cannot be made.</summary>
     public bool BeginRedraw(in BackgroundKey key)
@@ -125,4 +137,9 @@ internal sealed unsafe class BackgroundCache(ILogger log) : IDisposable
 }
 
 /// <summary>What the kept background shows: the camera's view and colours, the static set and the window size.</summary>
-internal readonly record struct BackgroundKey(Vector3 Eye, Quaternion Rotation, float FieldOfView, Rgba Background, Rgba SkyTop, int StaticVersion, int Width, int Height);
+internal readonly record struct BackgroundKey(Vector3 Eye, Quaternion Rotation, float FieldOfView, Rgba Background, Rgba SkyTop, int StaticVersion, int Width, int Height)
+{
+    /// <summary>True when only the camera's view differs.</summary>
+    public bool SameSetting(in BackgroundKey other) =>
+        Background == other.Background && SkyTop == other.SkyTop && StaticVersion == other.StaticVersion && Width == other.Width && Height == other.Height;
+}

@@ -129,6 +129,15 @@ internal sealed class FrameRenderer : IDisposable
         if (_background.Usable)
         {
             var key = new BackgroundKey(eye, transform.Rotation, camera.FieldOfView, camera.Background, camera.SkyTop, _plan.StaticVersion, window.Width, window.Height);
+
+            // While the camera moves every frame is drawn whole: straight into the window, which spares the
+            // copies into and out of the kept buffers. The first frame at rest keeps the picture again.
+            if (_background.CameraMoves(key))
+            {
+                DrawDirect(camera, view, fit);
+                return;
+            }
+
             var stale = _background.IsStale(key);
             if (stale && _background.BeginRedraw(key))
             {
@@ -143,10 +152,16 @@ internal sealed class FrameRenderer : IDisposable
             }
         }
 
+        DrawDirect(camera, view, fit);
+    }
+
+    /// <summary>Draws the whole frame straight into the window, keeping nothing.</summary>
+    private void DrawDirect(Camera camera, Camera3D view, ScreenFit fit)
+    {
         _frameKept = false;
         DrawBackground(camera, view, fit);
         DrawMoving(camera, view);
-        _overlay.Draw(window);
+        _overlay.Draw(WindowRect.Whole(fit.Window));
     }
 
     /// <summary>Draws into the kept frame the rectangle where anything moved or the screen changed, or all of it when the background did.</summary>
