@@ -7,6 +7,33 @@ namespace Pitchlark.Desktop.Rendering;
 /// <summary>Uploads a CPU mesh to the GPU as a model of one mesh, keeping no copy of its vertices; the model owns its buffers until unloaded.</summary>
 internal static unsafe class GpuMesh
 {
+    /// <summary>A mesh with arrays for this many vertices and triangles: positions, colours, indices and texture coordinates.</summary>
+    public static Mesh Allocate(int vertices, int triangles)
+    {
+        var mesh = new Mesh(vertices, triangles);
+        mesh.AllocVertices();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+
+        // Never sampled (the default texture is one white pixel) but raylib binds the buffer whenever a shader has the attribute.
+        mesh.AllocTexCoords();
+        return mesh;
+    }
+
+    /// <summary>
+    /// Lets go of the CPU copies of an uploaded mesh's vertex arrays. The indices stay: raylib draws a mesh
+    /// by its indices only while it has them.
+    /// </summary>
+    public static void ReleaseVertexCopies(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.TexCoords);
+        mesh.Vertices = null;
+        mesh.Colors = null;
+        mesh.TexCoords = null;
+    }
+
     public static Model Upload(MeshData data)
     {
         if (data.VertexCount > ushort.MaxValue + 1)
@@ -14,14 +41,7 @@ internal static unsafe class GpuMesh
             throw new ArgumentException($"A mesh of {data.VertexCount} vertices does not fit 16-bit indices.", nameof(data));
         }
 
-        var mesh = new Mesh(data.VertexCount, data.Indices.Count / 3);
-        mesh.AllocVertices();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-
-        // Never sampled (the default texture is one white pixel) but raylib binds the buffer whenever a shader has the attribute.
-        mesh.AllocTexCoords();
-
+        var mesh = Allocate(data.VertexCount, data.Indices.Count / 3);
         var positions = mesh.VerticesAs<Vector3>();
         var colors = mesh.ColorsAs<Rgba>();
         for (var i = 0; i < data.VertexCount; i++)
@@ -37,14 +57,7 @@ internal static unsafe class GpuMesh
         }
 
         Raylib.UploadMesh(ref mesh, false);
-
-        // The GPU holds the vertices now. The indices stay: raylib draws a mesh by its indices only while it has them.
-        Raylib.MemFree(mesh.Vertices);
-        Raylib.MemFree(mesh.Colors);
-        Raylib.MemFree(mesh.TexCoords);
-        mesh.Vertices = null;
-        mesh.Colors = null;
-        mesh.TexCoords = null;
+        ReleaseVertexCopies(ref mesh);
         return Raylib.LoadModelFromMesh(mesh);
     }
 }

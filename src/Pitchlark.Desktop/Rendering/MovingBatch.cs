@@ -130,23 +130,12 @@ internal sealed unsafe class MovingBatch(UnitMeshLibrary units) : IDisposable
     private void Load()
     {
         // Room for the most vertices and triangles one draw may hold; each frame overwrites the start of it.
-        _mesh = new Mesh(MeshData.MaxVertices, MaxIndices / 3);
-        _mesh.AllocVertices();
-        _mesh.AllocColors();
-        _mesh.AllocIndices();
-
-        // Never sampled (the default texture is one white pixel) but raylib binds the buffer whenever a shader has the attribute.
-        _mesh.AllocTexCoords();
+        _mesh = GpuMesh.Allocate(MeshData.MaxVertices, MaxIndices / 3);
         Raylib.UploadMesh(ref _mesh, true);
 
-        // The arrays only sized the GPU buffers, which each frame fills from the meshes built on the CPU. The
-        // indices stay, as the staging of each frame's (and raylib draws a mesh by its indices only while it has them).
-        Raylib.MemFree(_mesh.Vertices);
-        Raylib.MemFree(_mesh.Colors);
-        Raylib.MemFree(_mesh.TexCoords);
-        _mesh.Vertices = null;
-        _mesh.Colors = null;
-        _mesh.TexCoords = null;
+        // The arrays only sized the GPU buffers, which each frame fills from the meshes built on the CPU; the
+        // indices stay, and stage each frame's.
+        GpuMesh.ReleaseVertexCopies(ref _mesh);
         _material = Raylib.LoadMaterialDefault();
         _loaded = true;
     }
