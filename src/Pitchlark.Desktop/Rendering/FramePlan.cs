@@ -14,6 +14,7 @@ internal sealed class FramePlan(float nearPlane, float farPlane)
 {
     private readonly List<Shape> _merged = [];
     private readonly ScreenLook _look = new();
+    private readonly MovingLook _movingLook = new();
 
     public SceneContents Contents { get; } = new();
 
@@ -25,6 +26,9 @@ internal sealed class FramePlan(float nearPlane, float farPlane)
 
     /// <summary>The window rectangle the moving things touch this frame; empty without a camera.</summary>
     public WindowRect Moving { get; private set; }
+
+    /// <summary>True when the moving things look exactly as in the last frame prepared (so a kept frame shows them already).</summary>
+    public bool MovingStill { get; private set; }
 
     /// <summary>The window rectangle where the screen elements do not look as they did in the last frame; empty when they all do.</summary>
     public WindowRect ScreenChange { get; private set; }
@@ -40,6 +44,7 @@ internal sealed class FramePlan(float nearPlane, float farPlane)
         {
             Moving = WindowRect.Empty;
             VisibleShapes.Clear();
+            MovingStill = false;
             return;
         }
 
@@ -52,6 +57,7 @@ internal sealed class FramePlan(float nearPlane, float farPlane)
         }
 
         Moving = MovingBounds.Measure(Contents, camera, fit.Window, nearPlane, farPlane, VisibleShapes);
+        MovingStill = _movingLook.Update(VisibleShapes, Contents);
     }
 
     private bool SameShapes(List<Shape> shapes)

@@ -168,7 +168,9 @@ internal sealed class FrameRenderer : IDisposable
     private void DrawKept(Camera camera, Camera3D view, WindowRect window, bool whole)
     {
         var moving = _plan.Moving;
-        var region = moving.Union(_frameMoving).Union(_plan.ScreenChange);
+
+        // Moving things that stood still since the last frame are in the kept frame already, where they were.
+        var region = _plan.MovingStill ? _plan.ScreenChange : moving.Union(_frameMoving).Union(_plan.ScreenChange);
         if (whole || !_frameKept || region.Area > WholeFrameShare * window.Area)
         {
             region = window;
