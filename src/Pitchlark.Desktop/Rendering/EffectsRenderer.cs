@@ -24,8 +24,8 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     /// <summary>Draws the trails with two points or more and the effects with live particles.</summary>
     public void Draw(Camera camera, List<Trail> trails, List<ParticleEffect> particles)
     {
-        var anyTrail = trails.Exists(static t => t.Count > 1);
-        var anyParticle = particles.Exists(static p => p.Count > 0);
+        var anyTrail = trails.Exists(SceneContents.Shows);
+        var anyParticle = particles.Exists(SceneContents.Shows);
         if (!anyTrail && !anyParticle)
         {
             return;
@@ -40,7 +40,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         foreach (var trail in trails)
         {
-            if (trail.Count > 1)
+            if (SceneContents.Shows(trail))
             {
                 DrawTrail(trail, eye);
             }
@@ -55,7 +55,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             Rlgl.SetTexture(_dot.Id);
             foreach (var effect in particles)
             {
-                if (effect.Count > 0)
+                if (SceneContents.Shows(effect))
                 {
                     DrawParticles(effect, right, up);
                 }

@@ -16,10 +16,9 @@ internal sealed class MovingLook
     /// <summary>Takes this frame's solids on the window and effects; true when they look exactly as in the last frame.</summary>
     public bool Update(List<Shape> onWindow, SceneContents contents)
     {
-        // A trail is drawn from its second point on (see the effects renderer).
         var same = onWindow.Count == _last.Count
-            && !contents.Trails.Exists(static t => t.Count > 1)
-            && !contents.Particles.Exists(static p => p.Count > 0);
+            && !contents.Trails.Exists(SceneContents.Shows)
+            && !contents.Particles.Exists(SceneContents.Shows);
         for (var i = 0; i < onWindow.Count; i++)
         {
             var look = SolidLook.Of(onWindow[i]);

@@ -21,6 +21,11 @@ internal sealed class SceneContents
 
     public List<ParticleEffect> Particles { get; } = [];
 
+    /// <summary>A trail draws from its second point on: a single point shows nothing.</summary>
+    public static bool Shows(Trail trail) => trail.Count > 1;
+
+    public static bool Shows(ParticleEffect effect) => effect.Count > 0;
+
     /// <summary>Walks the scene when it changed since the last walk; true when it did.</summary>
     public bool Gather(EngineScene scene)
     {
