@@ -181,6 +181,7 @@ public sealed class World
 
         Scene.Compact();
         Screen.Rebuild(Scene);
+        _screenInput.DropStaleFocus();
         Store.EndFrame(Clock.RealTime);
     }
 

@@ -9,11 +9,13 @@ namespace Pitchlark.Desktop.Host;
 /// Reads the mouse and keyboard into the host loop's input queue, the pointer in reference pixels. The left
 /// button's presses and releases come from the X server's raw events where it has them, so a click pressed
 /// and let go between two polls still counts; elsewhere from raylib's state at each poll. Keys and characters
-/// come from raylib's queues, which keep every press of a frame in order.
+/// come from raylib's queues, which keep every press of a frame in order. The first game pad is read as
+/// raylib reports it, through the engine's pad mapping.
 /// </summary>
 internal sealed class InputReader(RawButtonEvents? raw)
 {
     private readonly List<bool> _rawEvents = [];
+    private readonly PadInput _pad = new();
     private bool _down;
 
     public void Read(InputQueue input, ScreenFit fit)
@@ -33,6 +35,27 @@ internal sealed class InputReader(RawButtonEvents? raw)
         input.TouchCount = _down ? 1 : 0;
         input.Wheel(Raylib.GetMouseWheelMove());
         ReadKeys(input);
+        _pad.Read(input, ReadPad(), Raylib.GetTime());
+    }
+
+    private static PadState ReadPad()
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            return default;
+        }
+
+        return new PadState(
+            South: Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown),
+            East: Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight),
+            Start: Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight),
+            CrossUp: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
+            CrossDown: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown),
+            CrossLeft: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
+            CrossRight: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight),
+            StickX: Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+            StickY: Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
     }
 
     private void ReadRawButton(InputQueue input, Vector2 position)
@@ -102,6 +125,21 @@ internal sealed class InputReader(RawButtonEvents? raw)
                     break;
                 case KeyboardKey.Backspace:
                     input.Key(InputKey.Erase);
+                    break;
+                case KeyboardKey.Tab:
+                    input.Key(Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? InputKey.Previous : InputKey.Next);
+                    break;
+                case KeyboardKey.Up:
+                    input.Key(InputKey.Up);
+                    break;
+                case KeyboardKey.Down:
+                    input.Key(InputKey.Down);
+                    break;
+                case KeyboardKey.Left:
+                    input.Key(InputKey.Left);
+                    break;
+                case KeyboardKey.Right:
+                    input.Key(InputKey.Right);
                     break;
                 case KeyboardKey.F11:
                     Raylib.ToggleBorderlessWindowed();

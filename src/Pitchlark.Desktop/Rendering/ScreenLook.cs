@@ -113,6 +113,12 @@ internal sealed class ScreenLook
             half = new Vector2(half.Length());
         }
 
+        if (look.Element is Button or InputField)
+        {
+            // The focus ring lies outside the box.
+            half += new Vector2(ScreenRenderer.FocusRingReach * fit.Scale);
+        }
+
         if (look.Element is Label)
         {
             // Drawn from the centre up by half its size, down to a little past it with its shadow.
@@ -154,14 +160,15 @@ internal sealed class ScreenLook
                 Content = field.Text,
                 Placeholder = field.Placeholder,
                 Number = field.FontSize,
-                Flags = (field.Focused ? 1 : 0) | (field.Focused && caretOn ? 2 : 0),
+                Flags = (field.Focused ? 1 : 0) | (field.Focused && caretOn ? 2 : 0) | (field.KeyFocused ? 4 : 0),
             },
+            Button button => look with { Flags = button.KeyFocused ? 1 : 0 },
             _ => look,
         };
     }
 
     private static int ButtonFlags(GameObject owner) => owner.GetComponent<Button>() is { } button
-        ? 1 | (button.Interactable ? 2 : 0) | (button.Pressed ? 4 : 0) | (button.Hovered ? 8 : 0)
+        ? 1 | (button.Interactable ? 2 : 0) | (button.Pressed ? 4 : 0) | (button.Hovered ? 8 : 0) | (button.KeyFocused ? 16 : 0)
         : 0;
 
     private readonly record struct ItemLook(Component Element, Vector2 Center, Vector2 Size, float Rotation, ScreenClip Clip, float AuthoredHeight)

@@ -15,6 +15,7 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
     private static readonly Color FieldBorder = new(196, 200, 210, 255);
     private static readonly Color FieldFocusBorder = new(70, 130, 230, 255);
     private static readonly Color PlaceholderColor = new(150, 154, 166, 255);
+    private static readonly Color FocusRing = new(255, 196, 40, 255);
 
     // Reference pixels between an input field's edge and its text.
     private const float FieldPadding = 16f;
@@ -73,6 +74,14 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
                     break;
                 case InputField field:
                     DrawField(field, centre, size, fit.Scale * ElementScale(item), time);
+                    if (field.KeyFocused)
+                    {
+                        DrawFocusRing(centre, size, 0.6f, fit.Scale);
+                    }
+
+                    break;
+                case Button { KeyFocused: true } button:
+                    DrawFocusRing(centre, size, button.GameObject.GetComponent<Picture>()?.Roundness ?? 0.2f, fit.Scale);
                     break;
             }
 
@@ -86,6 +95,16 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
     }
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>How far outside its element's box the focus ring reaches, in reference pixels.</summary>
+    public const float FocusRingReach = 10f;
+
+    /// <summary>The keyboard's focus ring: a bright outline just outside the element's box.</summary>
+    private static void DrawFocusRing(Vector2 centre, Vector2 size, float roundness, float scale)
+    {
+        var box = Box(centre, size + new Vector2(12f * scale));
+        Raylib.DrawRectangleRoundedLinesEx(box, MathF.Min(1f, roundness * 2f), 0, MathF.Max(2f, 4f * scale), FocusRing);
+    }
 
     /// <summary>How much the element's own and its parents' scales enlarge it, so text grows and shrinks with its box.</summary>
     private static float ElementScale(in ScreenItem item)

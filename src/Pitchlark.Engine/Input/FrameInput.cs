@@ -46,6 +46,9 @@ public sealed class FrameInput
     /// <summary>The confirm key (Enter) went down in this frame.</summary>
     public bool ConfirmPressed { get; set; }
 
+    /// <summary>Every key that went down in this frame, the ones above included.</summary>
+    public InputKey Keys { get; set; }
+
     public void Clear()
     {
         PointerPressed = false;
@@ -56,5 +59,6 @@ public sealed class FrameInput
         Typed.Clear();
         Erases = 0;
         ConfirmPressed = false;
+        Keys = InputKey.None;
     }
 }

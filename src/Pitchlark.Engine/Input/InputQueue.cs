@@ -110,6 +110,7 @@ public sealed class InputQueue
         step.TapKeyPressed = (keys & InputKey.Tap) != 0;
         step.BackPressed = (keys & InputKey.Back) != 0;
         step.ConfirmPressed = (keys & InputKey.Confirm) != 0;
+        step.Keys = keys;
         _heldAtStepStart = held;
         _positionAtStepStart = position;
     }

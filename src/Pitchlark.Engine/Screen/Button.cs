@@ -1,3 +1,4 @@
+using Pitchlark.Engine.Input;
 using Pitchlark.Engine.Scenes;
 
 namespace Pitchlark.Engine.Screen;
@@ -19,6 +20,18 @@ public sealed class Button : Component, IScreenElement
 
     /// <summary>The pointer went down on the button and is still held, for the renderer.</summary>
     public bool Pressed { get; internal set; }
+
+    /// <summary>The keyboard's or a pad's focus ring is on the button, for the renderer.</summary>
+    public bool KeyFocused { get; internal set; }
+
+    /// <summary>
+    /// Whether the tap key (Space, a pad's south button) presses the button while it has the focus ring;
+    /// false where that key must stay the swing. Enter presses it either way.
+    /// </summary>
+    public bool TakesTapKey { get; set; } = true;
+
+    /// <summary>A key that presses the button whenever it is the front-most thing at its own centre.</summary>
+    public InputKey Shortcut { get; set; }
 
     internal void Click()
     {

@@ -45,6 +45,9 @@ public sealed class InputField : Component, IColored, IScreenElement
     /// <summary>The field takes typed text; set by a click on it, cleared by a click elsewhere or Enter.</summary>
     public bool Focused { get; internal set; }
 
+    /// <summary>The keyboard's or a pad's focus ring is on the field, for the renderer; Enter then starts typing.</summary>
+    public bool KeyFocused { get; internal set; }
+
     /// <summary>Types text one character at a time, as a player would; each character is one change.</summary>
     internal void Type(string typed)
     {

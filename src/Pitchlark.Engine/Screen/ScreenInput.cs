@@ -7,7 +7,8 @@ namespace Pitchlark.Engine.Screen;
 /// <summary>
 /// The frame's input step: a pointer-down goes to the front-most screen component under the pointer that
 /// takes clicks (a button, an input field, or a panel background that swallows it); typed text edits the
-/// focused field. While the promo layer shows, it alone takes input. What no element took is a tap.
+/// focused field; the keys move the focus ring and press what it is on (<see cref="ScreenFocus"/>). While
+/// the promo layer shows, it alone takes input. What no element took is a tap.
 /// </summary>
 internal sealed class ScreenInput
 {
@@ -15,6 +16,7 @@ internal sealed class ScreenInput
     private const float DragThreshold = 10f;
 
     private readonly ScreenList _screen;
+    private readonly ScreenFocus _focus = new();
     private Button? _pressed;
     private InputField? _focused;
     private ScrollView? _dragging;
@@ -71,6 +73,8 @@ internal sealed class ScreenInput
         var tap = false;
         if (raw.PointerPressed)
         {
+            // The ring is the keyboard's: using the pointer puts it away.
+            _focus.Clear();
             state.ClickTarget = hovered;
             _pressPoint = _lastPoint = raw.PointerPosition;
             _dragged = false;
@@ -99,6 +103,13 @@ internal sealed class ScreenInput
             }
         }
 
+        var keyPress = _focus.Run(raw, _screen, typing: _focused is not null, out var tookTapKey);
+        if (_focused is not null && _focus.Moved && _focus.Current != _focused)
+        {
+            // The ring moved off the field being typed in.
+            Unfocus();
+        }
+
         if (_focused is { } typing)
         {
             if (raw.Typed.Length > 0)
@@ -116,14 +127,28 @@ internal sealed class ScreenInput
                 Unfocus();
             }
         }
-        else if (raw.TapKeyPressed && !promo)
+        else if (raw.TapKeyPressed && !promo && !tookTapKey)
         {
             tap = true;
+        }
+
+        switch (keyPress)
+        {
+            case Button button:
+                button.Click();
+                button.Pressed = false;
+                break;
+            case InputField field:
+                Focus(field);
+                break;
         }
 
         state.TapDown = tap;
         _wasHeld = raw.PointerHeld || raw.PointerPressed;
     }
+
+    /// <summary>Drops the focus ring from what the frame closed or covered, so no frame draws it there.</summary>
+    public void DropStaleFocus() => _focus.DropStale(_screen);
 
     /// <summary>Forgets the pressed button, the focused field and any drag, as after a scene load.</summary>
     public void Reset()
@@ -131,6 +156,7 @@ internal sealed class ScreenInput
         _pressed = null;
         _focused = null;
         _dragging = null;
+        _focus.Clear();
     }
 
     private static ScrollView? ScrollViewAt(IReadOnlyList<ScreenItem> items, Vector2 point)

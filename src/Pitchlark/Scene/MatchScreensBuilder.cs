@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pitchlark.Engine.Animation;
+using Pitchlark.Engine.Input;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
@@ -88,7 +89,11 @@ internal static class MatchScreensBuilder
     public static void BuildPlayScreens(EngineScene scene, GameObject canvas, GamePlayManager manager, UIManager ui, ProfileManager profile, GameObject hud)
     {
         var pauseButton = Ui.Box(scene, hud, "PauseBtn", new Vector2(585f, 300f), new Vector2(84f, 84f), new Rgba(10, 16, 30, 190), roundness: 1f);
-        pauseButton.AddComponent<Button>().OnClick = manager.Pause_Game;
+        var pause = pauseButton.AddComponent<Button>();
+        pause.OnClick = manager.Pause_Game;
+        // At the plate the tap key swings, even with the ring on this button; a pad's Start pauses.
+        pause.TakesTapKey = false;
+        pause.Shortcut = InputKey.Pause;
         Icons.Pause(scene, pauseButton, new Vector2(30f, 32f), Rgba.White);
         pauseButton.Transform.Anchor = Ui.BottomRight;
 
@@ -96,7 +101,7 @@ internal static class MatchScreensBuilder
         pausePanelRoot.Layer = ScreenLayer.Popups;
         var pausePanel = Ui.Box(scene, pausePanelRoot, "Panel", Vector2.Zero, new Vector2(480f, 300f), Palette.PanelFill, roundness: 0.12f, blocksClicks: true);
         Ui.Text(scene, pausePanel, "Title", new Vector2(0f, -90f), new Vector2(440f, 60f), "Paused", 48f, Palette.Ink);
-        Ui.Button(scene, pausePanel, "Resume", new Vector2(0f, 0f), new Vector2(260f, 72f), Palette.SwitchOn, "Resume", manager.Resume_Game);
+        Ui.Button(scene, pausePanel, "Resume", new Vector2(0f, 0f), new Vector2(260f, 72f), Palette.SwitchOn, "Resume", manager.Resume_Game).Shortcut = InputKey.Pause;
         Ui.Button(scene, pausePanel, "Leave", new Vector2(0f, 90f), new Vector2(260f, 64f), Palette.Ink, "Leave match", ui.DisplayEP);
         pausePanelRoot.SetActive(false);
         manager.Pause_Panle = pausePanelRoot;
