@@ -20,6 +20,9 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
     // Reference pixels between an input field's edge and its text.
     private const float FieldPadding = 16f;
 
+    // Right-to-left names are drawn in visual order with Arabic joined; the texts themselves stay as typed.
+    private readonly VisualText _visual = new();
+
     // Nothing is drawn outside this window rectangle, whatever the items' own clips; the scissor in force.
     private WindowRect _limit;
     private WindowRect _current;
@@ -177,7 +180,7 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
 
     private void DrawLabel(Label label, Vector2 centre, Vector2 size, float scale)
     {
-        var shown = label.Shown;
+        var shown = _visual.Of(label.Shown);
         if (shown.Length == 0 || label.Color.A == 0)
         {
             return;
@@ -222,7 +225,7 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
         var room = size.X - (2f * padding);
 
         // Text longer than the box shows its end, where the caret is, behind an ellipsis.
-        var shown = text.Fit(empty ? field.Placeholder : field.Text, fontSize, room, keepEnd: !empty);
+        var shown = text.Fit(empty ? field.Placeholder : _visual.Of(field.Text), fontSize, room, keepEnd: !empty);
         var width = shown.Length == 0 ? 0f : text.Measure(shown, fontSize).X;
         var x = box.X + padding;
         var y = MathF.Round(centre.Y - (fontSize / 2f));
