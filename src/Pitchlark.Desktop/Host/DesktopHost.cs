@@ -41,6 +41,7 @@ internal sealed class DesktopHost
     private EngineServices? _services;
     private World? _world;
     private ExceptionDispatchInfo? _buildFailure;
+    private readonly WindowKeeper _keeper = new();
 
     public DesktopHost(HostOptions options, int? seed)
     {
@@ -63,8 +64,14 @@ internal sealed class DesktopHost
         // software rendering a window shown only later drew every frame half again slower, its copies made on
         // this thread (5.9 against 3.9 ms a frame, a demo at 1280x720 with no frame cap).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var (width, height) = _options.WindowSize ?? (WindowWidth, WindowHeight);
+        var remembered = _options.RemembersWindow ? WindowPlacementFile.Read(DataFolder.Resolve(launchOptions.DataDirectory)) : null;
+        var (width, height) = _options.WindowSize ?? (remembered is { } r ? (r.Width, r.Height) : (WindowWidth, WindowHeight));
         Raylib.InitWindow(width, height, "Pitchlark");
+        if (remembered is not null && Raylib.IsWindowReady())
+        {
+            _keeper.Restore(remembered);
+        }
+
         return _launched.Task.GetAwaiter().GetResult();
     }
 
@@ -111,6 +118,7 @@ internal sealed class DesktopHost
             var window = new DesktopWindow(_options, renderer, rawButtons, log) {
                 Player = _options.Autoplay ? new AutoPlayer(world) : null,
                 Times = _options.Stats ? new FrameTimes() : null,
+                Keeper = _keeper,
             };
             loop = new HostLoop(world, window);
 
@@ -131,6 +139,11 @@ internal sealed class DesktopHost
         }
         finally
         {
+            if (_options.RemembersWindow && launch.DataFolderWritable && _keeper.Current is { } placement)
+            {
+                Remember(placement, launch.DataDirectory, log);
+            }
+
             Shutdown(loop, renderer, log, windowOpen: true);
         }
 
@@ -206,6 +219,18 @@ internal sealed class DesktopHost
         catch (Exception e)
         {
             _buildFailure = ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
+    private static void Remember(WindowPlacement placement, string folder, ILogger log)
+    {
+        try
+        {
+            WindowPlacementFile.Write(folder, placement);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogWarning($"Could not keep the window's size and place in {WindowPlacementFile.FileName}: {e.Message}");
         }
     }
 

@@ -51,12 +51,16 @@ internal sealed class DesktopWindow : IHostWindow
 
     public FrameStats Stats => _stats;
 
+    /// <summary>Where the window is, for remembering at exit.</summary>
+    public WindowKeeper Keeper { get; init; } = new();
+
     /// <summary>Under --stats, the frame figures printed at exit; kept only then, as it holds every frame's time.</summary>
     public FrameTimes? Times { get; init; }
 
     public void ReadInput(InputQueue input)
     {
         _frameStart = Stopwatch.GetTimestamp();
+        Keeper.Track();
         _reader.Read(input, ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Player?.Act(input);
     }
