@@ -34,6 +34,9 @@ internal sealed class LaunchOptions
     /// <summary>The window's size in pixels at opening; null opens it at 1280x720.</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
 
+    /// <summary>Folder to write the icon theme's PNG files into, then exit; null plays the game.</summary>
+    public string? IconFolder { get; private set; }
+
     /// <summary>Settings given on the command line, by their setting key.</summary>
     public Dictionary<string, string?> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
 
@@ -55,7 +58,9 @@ internal sealed class LaunchOptions
                              of each into DIR/1280x720 and DIR/1920x1080, then exit
           --autoplay         the game plays by itself (a demo): nothing is saved, no service is asked
           --stats            print the frame figures at exit (frame times, CPU per frame)
-          --size WxH         open the window at W by H pixels instead of 1280x720
+          --size WxH         open the window at W by H pixels instead of where it was left
+          --write-icons DIR  write the icon in every size a desktop asks for as
+                             DIR/hicolor/NxN/apps/pitchlark.png, then exit (needs no display)
           --help             show this help and exit
 
         Settings (appsettings.json beside the program, then environment variables
@@ -163,6 +168,14 @@ internal sealed class LaunchOptions
                     }
 
                     options.TourFolder = Path.GetFullPath(tour);
+                    break;
+                case "--write-icons":
+                    if (!TakeValue(args, ref i, name, inlineValue, out var icons, out error))
+                    {
+                        return null;
+                    }
+
+                    options.IconFolder = Path.GetFullPath(icons);
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, name, inlineValue, out var folder, out error))

@@ -17,6 +17,24 @@ if (options.Help)
     return 0;
 }
 
+if (options.IconFolder is { } iconFolder)
+{
+    try
+    {
+        foreach (var file in IconImages.WriteTheme(iconFolder))
+        {
+            Console.WriteLine(file);
+        }
+
+        return 0;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"{LaunchOptions.CommandName}: {e.Message}");
+        return 1;
+    }
+}
+
 if (DisplayCheck.Problem() is { } noDisplay)
 {
     // A bad setting is named first, as it is where there is a display.

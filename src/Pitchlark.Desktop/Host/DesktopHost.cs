@@ -103,6 +103,7 @@ internal sealed class DesktopHost
         // Escape is the game's back key; it must never close the window (InitWindow set it as the exit key).
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
+        IconImages.SetWindowIcon();
 
         FrameRenderer? renderer = null;
         HostLoop? loop = null;
