@@ -15,6 +15,9 @@ internal sealed class ScreenFocus
 {
     private const InputKey Moves = InputKey.Next | InputKey.Previous | InputKey.Up | InputKey.Down | InputKey.Left | InputKey.Right;
 
+    /// <summary>Reference pixels kept clear beyond a row scrolled into view.</summary>
+    private const float RingRoom = 12f;
+
     private Component? _current;
 
     /// <summary>The button or field under the ring, if any.</summary>
@@ -273,8 +276,9 @@ internal sealed class ScreenFocus
             return;
         }
 
-        var above = item.Clip.Min.Y - (item.Center.Y - (item.Size.Y / 2f));
-        var below = item.Center.Y + (item.Size.Y / 2f) - item.Clip.Max.Y;
+        // With a little room beyond the row, so the ring drawn round it shows too.
+        var above = item.Clip.Min.Y - (item.Center.Y - (item.Size.Y / 2f) - RingRoom);
+        var below = item.Center.Y + (item.Size.Y / 2f) + RingRoom - item.Clip.Max.Y;
         if (above > 0f)
         {
             view.ScrollBy(-above);
