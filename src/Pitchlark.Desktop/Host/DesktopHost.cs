@@ -6,6 +6,8 @@ using Pitchlark.Desktop.Rendering;
 using Pitchlark.Desktop.Services;
 using Pitchlark.Engine;
 using Pitchlark.Engine.Host;
+using Pitchlark.Engine.Resources;
+using Pitchlark.Scene.Pictures;
 using Pitchlark.Engine.Storage;
 using Raylib_cs;
 
@@ -42,6 +44,7 @@ internal sealed class DesktopHost
     private World? _world;
     private ExceptionDispatchInfo? _buildFailure;
     private readonly WindowKeeper _keeper = new();
+    private Sprite? _icon;
 
     public DesktopHost(HostOptions options, int? seed)
     {
@@ -103,7 +106,6 @@ internal sealed class DesktopHost
         // Escape is the game's back key; it must never close the window (InitWindow set it as the exit key).
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
-        IconImages.SetWindowIcon();
 
         FrameRenderer? renderer = null;
         HostLoop? loop = null;
@@ -115,6 +117,7 @@ internal sealed class DesktopHost
             using var rawButtons = RawButtonEvents.TryOpen();
             _built.Task.GetAwaiter().GetResult();
             _buildFailure?.Throw();
+            IconImages.SetWindowIcon(_icon!);
             var world = _world!;
             var window = new DesktopWindow(_options, renderer, rawButtons, log) {
                 Player = _options.Autoplay ? new AutoPlayer(world) : null,
@@ -186,6 +189,7 @@ internal sealed class DesktopHost
         try
         {
             var loggers = launch.Loggers;
+            _icon = IconPainter.Paint(IconImages.WindowIconSize);
             RaylibLog.Install(loggers.CreateLogger(RaylibLog.Category));
             AlsaLog.Install(loggers.CreateLogger(AlsaLog.Category));
             _audio = new RaylibAudioOutput(loggers.CreateLogger("Pitchlark.Audio"));

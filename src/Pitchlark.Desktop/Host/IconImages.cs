@@ -10,12 +10,13 @@ internal static unsafe class IconImages
     /// <summary>The icon's name in a desktop's icon theme and in its desktop entry.</summary>
     public const string Name = "pitchlark";
 
-    // Big enough for a task bar or a switcher at twice the usual scale; the window system scales it down.
-    private const int WindowIconSize = 64;
+    /// <summary>Big enough for a task bar or a switcher at twice the usual scale; the window system scales it down.</summary>
+    public const int WindowIconSize = 64;
 
-    public static void SetWindowIcon()
+    /// <summary>Gives the window the painted icon; on the thread that opened the window.</summary>
+    public static void SetWindowIcon(Sprite icon)
     {
-        var image = ToImage(IconPainter.Paint(WindowIconSize));
+        var image = ToImage(icon);
         Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
     }
