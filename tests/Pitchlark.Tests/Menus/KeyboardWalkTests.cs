@@ -145,10 +145,13 @@ public sealed class KeyboardWalkTests
     }
 
     [Fact]
-    public void The_pointer_puts_the_ring_away_and_a_popup_opening_over_it_drops_it()
+    public void Shift_Tab_goes_back_the_pointer_puts_the_ring_away_and_a_popup_opening_over_it_drops_it()
     {
         var host = Start();
         FocusOn(host, "ShareBtn");
+        Press(host, InputKey.Previous);
+        Assert.True(host.Find<Button>("SettingBtn").KeyFocused, "Shift+Tab goes back along the row");
+        Press(host, InputKey.Next);
         Assert.True(host.Find<Button>("ShareBtn").KeyFocused);
 
         host.Tap(new Vector2(640f, 700f));
