@@ -124,7 +124,16 @@ public sealed class KeyboardWalkTests
         Press(host, InputKey.Confirm);
         Assert.False(IsOpen(host, "HomeBtnPop"));
 
-        // Pitches let go by end the innings; the continue offer and the result are answered by keys.
+        // Pitches let go by end the innings; the continue offer, the video and the result are answered by keys.
+        host.RunUntil(() => IsOpen(host, "ContinuePanel"), 60f);
+        FocusOn(host, "ContinuePanel/Panel/WatchVideo");
+        Press(host, InputKey.Confirm);
+        host.RunUntil(() => host.Find("Promo").ActiveSelf, 5f);
+        Press(host, InputKey.Next);
+        Assert.True(host.Find<Button>("Promo/Close").KeyFocused, "the ring goes to the promo alone");
+        Press(host, InputKey.Confirm);
+        Assert.False(host.Find("Promo").ActiveSelf);
+
         host.RunUntil(() => IsOpen(host, "ContinuePanel") || IsOpen(host, "WinnerScreen"), 60f);
         if (IsOpen(host, "ContinuePanel"))
         {
@@ -132,7 +141,7 @@ public sealed class KeyboardWalkTests
             Press(host, InputKey.Confirm);
         }
 
-        host.RunUntil(() => IsOpen(host, "WinnerScreen"), 10f);
+        host.RunUntil(() => IsOpen(host, "WinnerScreen"), 60f);
         host.RunRealSeconds(1f);
         FocusOn(host, "WinnerScreen/Panel/Home");
         Press(host, InputKey.Confirm);
@@ -170,7 +179,8 @@ public sealed class KeyboardWalkTests
 
     private static GameHost Start()
     {
-        var options = new GameHostOptions();
+        // A network, so the continue offer's video can show; no service address, so the roster is the built-in one.
+        var options = new GameHostOptions { NetworkUp = true };
         options.Settings.AdLoadDelay = 0.5f;
         options.Settings.AdLength = 2f;
         var host = GameHost.Start(options);
