@@ -4,17 +4,21 @@ using Raylib_cs;
 namespace Pitchlark.Desktop.Host;
 
 /// <summary>
-/// Puts the window back where the player left it, and follows where it goes: the size and position are
-/// taken each frame while the window is neither full screen nor minimised, so that leaving from full
-/// screen still remembers the window it came from.
+/// Puts the window back where the player left it, and follows where it goes: while the window is neither
+/// full screen nor minimised its size is taken each frame and its position once a second (asking for the
+/// position is a round trip to the X server), so that leaving from full screen still remembers the window
+/// it came from.
 /// </summary>
 internal sealed class WindowKeeper
 {
+    private const int PositionEvery = 60;
+
     private int _width;
     private int _height;
     private Vector2 _position;
     private bool _fullScreen;
     private bool _tracked;
+    private int _sincePosition = PositionEvery;
 
     /// <summary>Fits a remembered placement to the monitor it was on (else the window's own) and applies it; right after the window opens.</summary>
     public void Restore(WindowPlacement remembered)
@@ -57,7 +61,12 @@ internal sealed class WindowKeeper
 
         _width = Raylib.GetScreenWidth();
         _height = Raylib.GetScreenHeight();
-        _position = Raylib.GetWindowPosition();
+        if (++_sincePosition >= PositionEvery || !_tracked)
+        {
+            _sincePosition = 0;
+            _position = Raylib.GetWindowPosition();
+        }
+
         _tracked = true;
     }
 
