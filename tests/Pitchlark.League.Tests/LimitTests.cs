@@ -23,11 +23,20 @@ public sealed class LimitTests
             request.Headers.TransferEncodingChunked = true;
             request.Headers.ConnectionClose = true;
         });
+        // Not a form at all: still read, so it meets the limit too.
+        var shapeless = new ByteArrayContent(new byte[20 * 1024]);
+        var chunkedWithoutType = await league.Client.SendAsync("/update", shapeless, request =>
+        {
+            request.Headers.TransferEncodingChunked = true;
+            request.Headers.ConnectionClose = true;
+        });
         var justUnder = await league.Client.SendAsync("/login", LeagueClient.RawForm($"game_id=baseball&user_id=d3&pad={padding[..8000]}"));
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, withLength.Status);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, chunked.Status);
         Assert.Equal(["error"], chunked.Json.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, chunkedWithoutType.Status);
+        Assert.Null(shapeless.Headers.ContentType);
         Assert.Equal(HttpStatusCode.OK, justUnder.Status);
         Assert.Equal(1L, Convert.ToInt64(await league.Database.QueryAsync("SELECT COUNT(*) FROM players WHERE device_id IS NOT NULL")));
     }

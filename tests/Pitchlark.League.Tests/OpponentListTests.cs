@@ -68,27 +68,32 @@ public sealed class OpponentListTests
 
     [SkippableTheory]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
-    public async Task Guests_who_never_played_fill_only_a_list_that_would_be_short(string backend)
+    public async Task Players_who_never_scored_fill_only_a_list_that_would_be_short(string backend)
     {
         await using var league = await TestLeague.StartAsync(backend);
         var guest = await league.NewPlayerAsync("device-guest", avatar: 7);
         await league.NewPlayerAsync("device-odd-avatar", avatar: 13);
-        await league.NewPlayerAsync("device-renamed", "Renamed", 0);
+        // The game sends an update at every start: an installation opened without playing has sent one at 0.
+        await league.NewPlayerAsync("device-opened", "Opened", 0);
+        await league.NewPlayerAsync("device-scored", "Scored", 1);
         var names = Names((await league.Client.LeaderboardAsync("")).Data);
         Assert.Equal(10, names.Count);
-        Assert.Contains("Renamed", names);
+        Assert.Equal("Scored", names[0]);
+        Assert.DoesNotContain("Opened", names);
         Assert.DoesNotContain(names, n => n.StartsWith("Guest_", StringComparison.Ordinal));
+        Assert.DoesNotContain("The Commissioner", names);
 
-        // An operator who removes the house opponents leaves fewer than ten who have played.
+        // An operator who removes the house opponents leaves fewer than ten who have scored.
         await league.Database.QueryAsync("DELETE FROM players WHERE device_id IS NULL");
 
         var list = (await league.Client.LeaderboardAsync(guest)).Data.GetProperty("over_1").EnumerateArray().ToList();
-        Assert.Equal(2, list.Count);
-        Assert.StartsWith("Guest_", list.Single(o => o.GetProperty("name").GetString() != "Renamed").GetProperty("name").GetString(), StringComparison.Ordinal);
-        Assert.Equal(["1", "1"], list.Select(o => o.GetProperty("u_pic").GetString()));
+        Assert.Equal(3, list.Count);
+        Assert.StartsWith("Guest_", list[0].GetProperty("name").GetString(), StringComparison.Ordinal);
+        Assert.Equal(["Opened", "Scored"], list.Skip(1).Select(o => o.GetProperty("name").GetString()));
+        Assert.Equal(["1", "1", "1"], list.Select(o => o.GetProperty("u_pic").GetString()));
         var all = (await league.Client.LeaderboardAsync("")).Data.GetProperty("over_1").EnumerateArray().ToList();
-        Assert.Equal(3, all.Count);
-        Assert.Equal(["7", "1", "1"], all.Select(o => o.GetProperty("u_pic").GetString()));
+        Assert.Equal(4, all.Count);
+        Assert.Equal(["7", "1", "1", "1"], all.Select(o => o.GetProperty("u_pic").GetString()));
     }
 
     private static List<string> Names(JsonElement data) => data.GetProperty("over_1").EnumerateArray().Select(o => o.GetProperty("name").GetString()!).ToList();

@@ -61,40 +61,65 @@ public sealed class UpdateTests
 
     [SkippableTheory]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
-    public async Task An_update_outside_the_rules_changes_nothing(string backend)
+    public async Task An_update_outside_the_rules_changes_nothing_but_a_refused_name_still_raises_the_best(string backend)
     {
         await using var league = await TestLeague.StartAsync(backend);
         var id = await league.NewPlayerAsync("device-A", "Keeper", 50, avatar: 2);
 
+        var refusedNames = new (string Why, string Name)[]
+        {
+            ("empty name", ""),
+            ("33 characters", new string('x', 33)),
+            ("six family emoji: 6 characters but 150 bytes", string.Concat(Enumerable.Repeat("👨‍👩‍👧‍👦", 6))),
+            ("32 characters but 576 bytes", string.Concat(Enumerable.Repeat("👨‍👩‍👧", 32))),
+            ("a bell", "Ace\u0007"),
+            ("a line break", "Ace\nAce"),
+            ("a zero-width space", "Ace\u200BAce"),
+            ("a right-to-left override", "Ace\u202Eeca"),
+            ("a left-to-right embedding", "\u202AAce"),
+            ("a first-strong isolate", "Ace\u2068"),
+            ("a pop directional isolate", "\u2069Ace"),
+            ("a house opponent's name", "The Commissioner"),
+        };
+        var score = 50;
+        foreach (var (why, name) in refusedNames)
+        {
+            score += 5;
+            var answer = await league.Client.UpdateAsync(id, name, score, 3);
+            Assert.True(answer.Status == HttpStatusCode.BadRequest, $"{why}: {answer}");
+            Assert.Equal(["error"], answer.Json.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(score, Convert.ToInt32(await league.Database.QueryAsync("SELECT best FROM players WHERE player_id = @id", ("id", id)), System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        // A refused name and a lower score: the best stays.
+        Assert.Equal(HttpStatusCode.BadRequest, (await league.Client.UpdateAsync(id, "", 1, 3)).Status);
+
         var refused = new (string Why, string Name, string Score, string Avatar)[]
         {
-            ("empty name", "", "60", "2"),
-            ("33 characters", new string('x', 33), "60", "2"),
-            ("32 characters but 576 bytes", string.Concat(Enumerable.Repeat("👨‍👩‍👧", 32)), "60", "2"),
-            ("a bell", "Ace\u0007", "60", "2"),
-            ("a line break", "Ace\nAce", "60", "2"),
             ("a negative score", "Ace", "-1", "2"),
             ("a score with letters", "Ace", "12ab", "2"),
             ("a fraction", "Ace", "1.5", "2"),
             ("a score past 32 bits", "Ace", "2147483648", "2"),
             ("no score", "Ace", "", "2"),
-            ("avatar 0", "Ace", "60", "0"),
-            ("avatar 13", "Ace", "60", "13"),
-            ("avatar in words", "Ace", "60", "two"),
+            ("avatar 0", "Ace", "900", "0"),
+            ("avatar 13", "Ace", "900", "13"),
+            ("avatar in words", "Ace", "900", "two"),
+            ("a score past 32 bits and a refused name", "", "2147483648", "2"),
         };
-        foreach (var (why, name, score, avatar) in refused)
+        foreach (var (why, name, sent, avatar) in refused)
         {
-            var answer = await league.Client.UpdateAsync(id, name, score, avatar);
+            var answer = await league.Client.UpdateAsync(id, name, sent, avatar);
             Assert.True(answer.Status == HttpStatusCode.BadRequest, $"{why}: {answer}");
             Assert.Equal(["error"], answer.Json.EnumerateObject().Select(p => p.Name));
         }
 
-        var wrongGame = await league.Client.PostAsync("/update", ("game_id", "golf"), ("user_id", id), ("user_name", "Ace"), ("game_data", "60"), ("user_pic", "2"));
+        var wrongGame = await league.Client.PostAsync("/update", ("game_id", "golf"), ("user_id", id), ("user_name", "Ace"), ("game_data", "900"), ("user_pic", "2"));
         Assert.Equal(HttpStatusCode.BadRequest, wrongGame.Status);
 
         var after = (await league.Client.LoginAsync("device-A")).Data;
         Assert.Equal("Keeper", after.GetProperty("user_name").GetString());
-        Assert.Equal(50, after.GetProperty("game_data").GetInt32());
+        Assert.Equal(score, after.GetProperty("game_data").GetInt32());
+        Assert.Equal(2, Convert.ToInt32(await league.Database.QueryAsync("SELECT avatar FROM players WHERE player_id = @id", ("id", id)), System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [SkippableTheory]

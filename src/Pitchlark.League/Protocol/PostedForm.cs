@@ -19,13 +19,15 @@ internal static class PostedForm
             return (FormCollection.Empty, TooLarge());
         }
 
-        if (!request.HasFormContentType)
-        {
-            return (FormCollection.Empty, null);
-        }
-
         try
         {
+            if (!request.HasFormContentType)
+            {
+                // Read all the same, so a body sent without its length meets the same limit as a form does.
+                await request.Body.CopyToAsync(Stream.Null, cancel);
+                return (FormCollection.Empty, null);
+            }
+
             return (await request.ReadFormAsync(cancel), null);
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)

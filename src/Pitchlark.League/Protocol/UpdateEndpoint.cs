@@ -3,7 +3,10 @@ using Pitchlark.League.Storage;
 
 namespace Pitchlark.League.Protocol;
 
-/// <summary>POST /update: the player's name and avatar, and a best score that only ever rises. All of it, or nothing.</summary>
+/// <summary>
+/// POST /update: the player's name and avatar, and a best score that only ever rises. All of it, or nothing, but
+/// for a refused name: the best score still rises, so a name the league cannot take never costs a score.
+/// </summary>
 internal static class UpdateEndpoint
 {
     public static async Task<IResult> HandleAsync(HttpContext context, LeagueStore store)
@@ -15,15 +18,25 @@ internal static class UpdateEndpoint
             return refusal;
         }
 
+        var id = FormFields.Text(form, ProtocolNames.UserId);
+        var score = FormFields.Count(form, ProtocolNames.GameData);
+
         // Stored as sent: the game does not trim the name, and neither does the league.
         var name = FormFields.Text(form, ProtocolNames.UserName);
         if (name is null || !PlayerName.IsAcceptable(name))
         {
+            // The score stands on its own: a game that sent a name the league cannot take keeps its best here.
+            if (score is { } best && !string.IsNullOrEmpty(id))
+            {
+                await store.RaiseBestAsync(id, best, cancel);
+            }
+
             return JsonAnswer.Error(StatusCodes.Status400BadRequest,
-                $"{ProtocolNames.UserName} must be 1 to {PlayerName.MaxCharacters} characters, at most {PlayerName.MaxBytes} bytes, without control characters");
+                $"{ProtocolNames.UserName} must be 1 to {PlayerName.MaxCharacters} characters, at most {PlayerName.MaxBytes} bytes, "
+                + "without control characters or characters that hide or reverse text, and not a house opponent's name");
         }
 
-        if (FormFields.Count(form, ProtocolNames.GameData) is not { } score)
+        if (score is null)
         {
             return JsonAnswer.Error(StatusCodes.Status400BadRequest, $"{ProtocolNames.GameData} must be a whole number, 0 or more");
         }
@@ -33,8 +46,7 @@ internal static class UpdateEndpoint
             return JsonAnswer.Error(StatusCodes.Status400BadRequest, $"{ProtocolNames.UserPic} must be {Avatars.First} to {Avatars.Last}");
         }
 
-        var id = FormFields.Text(form, ProtocolNames.UserId);
-        var player = string.IsNullOrEmpty(id) ? null : await store.UpdateAsync(id, name, score, avatar, cancel);
+        var player = string.IsNullOrEmpty(id) ? null : await store.UpdateAsync(id, name, score.Value, avatar, cancel);
         if (player is null)
         {
             return JsonAnswer.Error(StatusCodes.Status404NotFound, "no such player");

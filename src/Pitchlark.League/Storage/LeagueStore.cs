@@ -17,8 +17,8 @@ public sealed class LeagueStore : IAsyncDisposable
 
     private const string PlayerColumns = "player_id, unique_id, name, best, avatar";
 
-    // The ranking reads players who have sent an update (and the house opponents); the second form, everyone.
-    private static readonly string PlayedSql = NeighboursSql("active = 1 AND ");
+    // The ranking reads players who have scored (the house opponents among them); the second form, everyone.
+    private static readonly string ScoredSql = NeighboursSql("best > 0 AND ");
     private static readonly string EveryoneSql = NeighboursSql("");
 
     private readonly ISqlBackend _backend;
@@ -148,10 +148,22 @@ public sealed class LeagueStore : IAsyncDisposable
     }, cancel);
 
     /// <summary>
+    /// Raises the best score alone, for an update whose name is refused: a refused name costs no score. False for
+    /// an unknown player (house opponents included).
+    /// </summary>
+    public Task<bool> RaiseBestAsync(string playerId, int score, CancellationToken cancel) => _backend.WriteAsync(async (connection, transaction, cancel) =>
+        await Execute(connection, transaction, """
+            UPDATE players SET active = 1,
+                best_at = CASE WHEN @score > best THEN @now ELSE best_at END,
+                best = CASE WHEN @score > best THEN @score ELSE best END
+            WHERE player_id = @id AND device_id IS NOT NULL
+            """, cancel, ("score", score), ("now", Now()), ("id", playerId)) == 1, cancel);
+
+    /// <summary>
     /// The ten opponents of a player (of score 0 when unknown): up to five with the lowest scores at or above the
     /// player's, the rest from just below, nearest first, more from above when too few lie below; in ascending
-    /// score, the one who reached a score first ahead. Players who never sent an update and never scored only
-    /// fill a list that would otherwise be short.
+    /// score, the one who reached a score first ahead. Players whose best is 0 only fill a list that would
+    /// otherwise be short.
     /// </summary>
     public async Task<IReadOnlyList<Opponent>> OpponentsAsync(string? playerId, CancellationToken cancel)
     {
@@ -169,7 +181,7 @@ public sealed class LeagueStore : IAsyncDisposable
             }
         }
 
-        var (above, below) = await NeighboursAsync(connection, PlayedSql, me, score, cancel);
+        var (above, below) = await NeighboursAsync(connection, ScoredSql, me, score, cancel);
         if (above.Count + below.Count < ListLength)
         {
             (above, below) = await NeighboursAsync(connection, EveryoneSql, me, score, cancel);
@@ -231,7 +243,7 @@ public sealed class LeagueStore : IAsyncDisposable
 
         // A union promises no order, so each side is put back in its own.
         above.Sort(Ranked.Ascending);
-        below.Sort(static (a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : Ranked.Ascending(a, b));
+        below.Sort(Ranked.Descending);
         return (above, below);
     }
 
@@ -262,22 +274,20 @@ public sealed class LeagueStore : IAsyncDisposable
         SELECT 0, player_id, name, best, best_at, avatar FROM (
             SELECT player_id, name, best, best_at, avatar FROM players
             WHERE {filter}best >= @score AND player_id <> @me
-            ORDER BY best, best_at, player_id LIMIT {ListLength}) AS above
+            ORDER BY {Ranking.LowestFirst} LIMIT {ListLength}) AS above
         UNION ALL
         SELECT 1, player_id, name, best, best_at, avatar FROM (
             SELECT player_id, name, best, best_at, avatar FROM players
             WHERE {filter}best < @score
-            ORDER BY best DESC, best_at, player_id LIMIT {ListLength}) AS below
+            ORDER BY {Ranking.HighestFirst} LIMIT {ListLength}) AS below
         """;
 
     private static long Now() => (DateTime.UtcNow - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerMicrosecond;
 
     private readonly record struct Ranked(string Id, string Name, int Score, long ReachedAt, int Avatar)
     {
-        /// <summary>Ascending score, the one who reached a score first ahead.</summary>
-        public static int Ascending(Ranked a, Ranked b) =>
-            a.Score != b.Score ? a.Score.CompareTo(b.Score)
-            : a.ReachedAt != b.ReachedAt ? a.ReachedAt.CompareTo(b.ReachedAt)
-            : string.CompareOrdinal(a.Id, b.Id);
+        public static int Ascending(Ranked a, Ranked b) => Ranking.Ascending(a.Score, a.ReachedAt, a.Id, b.Score, b.ReachedAt, b.Id);
+
+        public static int Descending(Ranked a, Ranked b) => Ranking.Descending(a.Score, a.ReachedAt, a.Id, b.Score, b.ReachedAt, b.Id);
     }
 }

@@ -15,6 +15,8 @@ internal static class Schema
     /// players: one row per device, and the house opponents, which have no device and so can neither log in
     /// nor be updated. active is 1 once a player has sent an update. best_at is when the best score was reached,
     /// in microseconds since 1970, which breaks ties in the ranking.
+    /// Step 2: the opponent lists leave out players who never scored rather than players who never sent an
+    /// update, so the ranking's indexes lead with the score.
     /// </summary>
     public static readonly string[][] Steps =
     [
@@ -33,6 +35,13 @@ internal static class Schema
             // One index for each side of a player's list: upwards, and downwards with ties still first-reached first.
             "CREATE INDEX IF NOT EXISTS players_ranking ON players (active, best, best_at, player_id)",
             "CREATE INDEX IF NOT EXISTS players_ranking_down ON players (active, best DESC, best_at, player_id)",
+        ],
+        [
+            // Upwards, and downwards with ties still first-reached first: the two sides of a list, and the standings.
+            "CREATE INDEX IF NOT EXISTS players_by_best ON players (best, best_at, player_id)",
+            "CREATE INDEX IF NOT EXISTS players_by_best_down ON players (best DESC, best_at, player_id)",
+            "DROP INDEX IF EXISTS players_ranking",
+            "DROP INDEX IF EXISTS players_ranking_down",
         ],
     ];
 

@@ -1,0 +1,27 @@
+namespace Pitchlark.League.Storage;
+
+/// <summary>
+/// The league's one ordering of players: by best score, a tie going to whoever reached the score first (then
+/// the identifier, so no two rows ever tie). The opponent lists and the standings both read it from here, in
+/// SQL and for the rows a query brings back.
+/// </summary>
+internal static class Ranking
+{
+    /// <summary>ORDER BY text: the best score first, as the standings rank.</summary>
+    public static readonly string HighestFirst = OrderBy("DESC");
+
+    /// <summary>ORDER BY text: the lowest score first, a tie still first-reached first.</summary>
+    public static readonly string LowestFirst = OrderBy("ASC");
+
+    /// <summary><see cref="LowestFirst"/> for rows read back.</summary>
+    public static int Ascending(int scoreA, long reachedA, string idA, int scoreB, long reachedB, string idB) =>
+        scoreA != scoreB ? scoreA.CompareTo(scoreB)
+        : reachedA != reachedB ? reachedA.CompareTo(reachedB)
+        : string.CompareOrdinal(idA, idB);
+
+    /// <summary><see cref="HighestFirst"/> for rows read back.</summary>
+    public static int Descending(int scoreA, long reachedA, string idA, int scoreB, long reachedB, string idB) =>
+        scoreA != scoreB ? scoreB.CompareTo(scoreA) : Ascending(scoreA, reachedA, idA, scoreB, reachedB, idB);
+
+    private static string OrderBy(string scoreDirection) => $"best {scoreDirection}, best_at, player_id";
+}
