@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Engine.Ads;
@@ -73,22 +74,18 @@ public sealed class AdManager : Component, IPerFrameStep
         rewardBasedVideo.LeftApplication += (_, args) => World.Post(left, args);
     }
 
-    /// <summary>Loads a video with the game's one advert request, whose values never change.</summary>
+    /// <summary>Loads a video with the game's one advert request: it cannot change, so sharing it is the same as a new one per load, and a load allocates nothing.</summary>
     public void RequestRewardBasedVideo() => rewardBasedVideo.Load(_request, RewardedUnitId);
 
     /// <summary>A new advert request with the game's fixed targeting values.</summary>
-    public static AdRequest CreateAdRequest()
+    public static AdRequest CreateAdRequest() => new()
     {
-        var request = new AdRequest
-        {
-            Gender = AdGender.Male,
-            Birthday = new DateOnly(1985, 1, 1),
-            ChildDirected = false,
-        };
-        request.Keywords.Add("game");
-        request.Extras["color_bg"] = "9B30FF";
-        return request;
-    }
+        Keywords = ["game"],
+        Gender = AdGender.Male,
+        Birthday = new DateOnly(1985, 1, 1),
+        ChildDirected = false,
+        Extras = ImmutableDictionary.Create<string, string>(StringComparer.Ordinal).Add("color_bg", "9B30FF"),
+    };
 
     /// <summary>The extra-life offer's watch-a-video button.</summary>
     public void ShowRewardBasedVideo()

@@ -31,6 +31,18 @@ public sealed class DashBoard : Component, IPerFrameStep
         return stored.Length > 0 ? stored : Play.GamePlayManager.GuestName;
     }
 
+    /// <summary>Why a name typed into either name field cannot be saved (and logs it); null when it can.</summary>
+    internal static string? Refusal(string name)
+    {
+        var why = NameRule.Refusal(name, Play.GamePlayManager.inst!.offdata.Select(o => o.Online_Op_Name));
+        if (why is not null)
+        {
+            Inst!.Log.LogInformation("Name not saved: {Why}", why);
+        }
+
+        return why;
+    }
+
     protected override void OnCreate()
     {
         savebtn = false;
@@ -64,7 +76,10 @@ public sealed class DashBoard : Component, IPerFrameStep
         GameManager.inst!.UserName = EditName.Text;
     }
 
-    /// <summary>The save button: an empty or one-blank name brings the stored one back; any other is stored and sent.</summary>
+    /// <summary>
+    /// The save button: an empty or one-blank name brings the stored one back; so does a name the league would
+    /// refuse, with a notice saying why; any other is stored and sent.
+    /// </summary>
     public void SaveUserName()
     {
         SoundManager.inst?.OnClickBtnSound();
@@ -74,6 +89,16 @@ public sealed class DashBoard : Component, IPerFrameStep
             savebtn = false;
             SaveBtn.SetActive(false);
             EditName.Text = NameToRestore(Store);
+            return;
+        }
+
+        if (Refusal(GameManager.inst!.UserName) is { } why)
+        {
+            // The player is told why, and the name they had comes back, its save button hidden.
+            World.ShowNotice(why);
+            EditName.Text = NameToRestore(Store);
+            savebtn = false;
+            SaveBtn.SetActive(false);
             return;
         }
 

@@ -85,7 +85,7 @@ public sealed class ProfileManager : Component, IPerFrameStep
         GameManager.inst!.UserName = EditUserProfile.Text;
     }
 
-    /// <summary>The profile save button, with the same rule as the home screen's.</summary>
+    /// <summary>The profile save button, with the same rules as the home screen's.</summary>
     public void SaveUserNameProfile()
     {
         SoundManager.inst?.OnClickBtnSound();
@@ -94,6 +94,14 @@ public sealed class ProfileManager : Component, IPerFrameStep
             Log.LogDebug("Empty name not saved");
             SaveBtnPro.SetActive(false);
             EditUserProfile.Text = DashBoard.NameToRestore(Store);
+            return;
+        }
+
+        if (DashBoard.Refusal(GameManager.inst!.UserName) is { } why)
+        {
+            World.ShowNotice(why);
+            EditUserProfile.Text = DashBoard.NameToRestore(Store);
+            SaveBtnPro.SetActive(false);
             return;
         }
 

@@ -74,8 +74,8 @@ public sealed class GamePlayManager : Component, IPerFrameStep
         }
         else
         {
-            SetOffData();
             DashBoard.Inst!.EditName.Text = DashBoard.NameToRestore(Store);
+            SetOffData();
         }
     }
 
@@ -130,7 +130,11 @@ public sealed class GamePlayManager : Component, IPerFrameStep
     /// <summary>Loads the first scene of the scene list afresh.</summary>
     public void refresh() => World.LoadScene(0);
 
-    /// <summary>Builds the roster without a network: the readable stored opponents, else the built-in ones.</summary>
+    /// <summary>
+    /// Builds the roster without the service's list: the readable stored opponents, else the built-in ones.
+    /// Like the service's list, it ends the start's name change: the name written into the home field at start
+    /// is the player's own, not an edit, so its save button hides.
+    /// </summary>
     public void SetOffData()
     {
         var game = GameManager.inst!;
@@ -151,6 +155,7 @@ public sealed class GamePlayManager : Component, IPerFrameStep
             }
         }
 
+        DashBoard.Inst!.savebtn = false;
         MatchMaking.inst!.Schedule(MatchMaking.inst.waittoload, 1.4f);
     }
 

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using System.Text;
 
 namespace Pitchlark.Service;
@@ -5,7 +6,8 @@ namespace Pitchlark.Service;
 /// <summary>
 /// Sends the service's forms: one HTTP client for the life of the game, each form a POST of the standard
 /// URL-encoded body with its length, never chunked. Any failure, a time-out or an answer over
-/// <see cref="MaxAnswerBytes"/> ends as the empty text, which the dispatcher treats like any unusable answer.
+/// <see cref="MaxAnswerBytes"/> ends as the empty text with a few words on what happened, which the dispatcher
+/// treats like any unusable answer.
 /// </summary>
 public static class FormPost
 {
@@ -37,15 +39,23 @@ public static class FormPost
             request.Headers.TransferEncodingChunked = false;
             request.Headers.TryAddWithoutValidation("header-name", "json");
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
-            return await Read(response.Content, cancel.Token).ConfigureAwait(false);
+            return await Read((int)response.StatusCode, response.Content, cancel.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
-            return ServiceAnswer.Failed($"no answer within {timeout.TotalSeconds:0.#} s");
+            return ServiceAnswer.Failed(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"timed out: no answer within {timeout.TotalSeconds:0.#} s"));
+        }
+        catch (HttpRequestException e) when (e.InnerException is SocketException { SocketErrorCode: SocketError.ConnectionRefused })
+        {
+            return ServiceAnswer.Failed("the connection was refused");
+        }
+        catch (HttpRequestException e) when (e.HttpRequestError == HttpRequestError.ResponseEnded)
+        {
+            return ServiceAnswer.Failed("the connection closed before an answer came");
         }
         catch (Exception e)
         {
-            // Refused, reset, unreadable: whatever went wrong, the dispatcher gets the empty text of a failed transfer.
+            // Unreachable, reset, unreadable: whatever went wrong, the dispatcher gets the empty text of a failed transfer.
             return ServiceAnswer.Failed(e.Message);
         }
         finally
@@ -54,7 +64,7 @@ public static class FormPost
         }
     }
 
-    private static async Task<ServiceAnswer> Read(HttpContent content, CancellationToken cancel)
+    private static async Task<ServiceAnswer> Read(int status, HttpContent content, CancellationToken cancel)
     {
         if (content.Headers.ContentLength > MaxAnswerBytes)
         {
@@ -81,7 +91,7 @@ public static class FormPost
             bytes = bytes[Utf8.Preamble.Length..];
         }
 
-        return ServiceAnswer.Received(Utf8.GetString(bytes));
+        return ServiceAnswer.Received(status, Utf8.GetString(bytes));
     }
 
     private static ServiceAnswer TooLong() => ServiceAnswer.Failed($"the answer is longer than {MaxAnswerBytes} bytes");

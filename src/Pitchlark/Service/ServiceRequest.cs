@@ -1,12 +1,11 @@
 namespace Pitchlark.Service;
 
-/// <summary>One request sent to the service: its transfer, and whether it is a login that repairs a failed first one.</summary>
-public sealed class ServiceRequest(Task<ServiceAnswer> transfer, bool relogin)
+/// <summary>One request sent to the service: what it asks for, and its transfer.</summary>
+public sealed class ServiceRequest(ServiceRequestKind kind, Task<ServiceAnswer> transfer)
 {
-    public Task<ServiceAnswer> Transfer { get; } = transfer;
+    public ServiceRequestKind Kind { get; } = kind;
 
-    /// <summary>A login sent after the service had already answered this installation once.</summary>
-    public bool Relogin { get; } = relogin;
+    public Task<ServiceAnswer> Transfer { get; } = transfer;
 
     /// <summary>The finished transfer's answer; read only once the transfer has ended.</summary>
     public ServiceAnswer Answer => Transfer.IsCompleted

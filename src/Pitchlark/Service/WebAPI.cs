@@ -27,7 +27,7 @@ public sealed class WebAPI : Component
     /// <summary>The name the login sends; the service answers with the name the player keeps.</summary>
     public const string LoginName = "Guest_2348";
 
-    /// <summary>Seconds of real time the loading cover waits for the opponent list before the offline one is shown.</summary>
+    /// <summary>Seconds of real time the loading cover waits for an open opponent-list request before the offline list is shown.</summary>
     public const float RosterDeadline = 8f;
 
     public static WebAPI? inst;
@@ -36,6 +36,10 @@ public sealed class WebAPI : Component
     public TimeSpan ServiceTimeout = TimeSpan.FromSeconds(10);
 
     private bool _rosterShown;
+    private bool _offlineShown;
+
+    /// <summary>A login or an opponent-list request is on its way, so an opponent list may still come.</summary>
+    private bool _rosterOpen;
     private bool _missingUpdateAddressLogged;
     private RoutinePool<RecordUpdate> _updates = null!;
 
@@ -99,8 +103,7 @@ public sealed class WebAPI : Component
             yield break;
         }
 
-        // A login after an earlier answer is a repair of a failed first login: the player's progress wins.
-        var request = Send(game.loginURL, form, relogin: game.isFirstTime != 0);
+        var request = Send(ServiceRequestKind.Login, game.loginURL, form);
         yield return Wait.ForTask(request.Transfer);
         StartRoutine(OnResponse(request));
     }
@@ -112,7 +115,7 @@ public sealed class WebAPI : Component
     public IEnumerator LeaderBoard()
     {
         var game = GameManager.inst!;
-        var request = Send(game.LeaderBoardURL, [new("game_id", GameId), new("user_id", game.User_Id)]);
+        var request = Send(ServiceRequestKind.OpponentList, game.LeaderBoardURL, [new("game_id", GameId), new("user_id", game.User_Id)]);
         yield return Wait.ForTask(request.Transfer);
         StartRoutine(OnResponse(request));
         yield return null;
@@ -124,38 +127,47 @@ public sealed class WebAPI : Component
         var game = GameManager.inst!;
         game.isFirstTime = 1;
         Store.Write(StoreKeys.IsFirstTime, 1);
+        var towardsRoster = request.Kind != ServiceRequestKind.Update;
+        if (towardsRoster)
+        {
+            _rosterOpen = false;
+        }
+
         using (var answer = request.Answer)
         {
-            if (answer.Failure is { } failure)
+            if (answer.Problem() is { } problem)
             {
-                Log.LogDebug("Service transfer failed: {Failure}", failure);
+                Log.LogWarning("Service answer to the {Request} request dropped: {Problem}", Describe(request.Kind), problem);
             }
+            else
+            {
+                try
+                {
+                    Handle(BasicStuff.TextOf(answer.Json!.RootElement.GetProperty("en")), answer.Json.RootElement, game);
+                }
+                catch (Exception e) when (e is KeyNotFoundException or FormatException or OverflowException or InvalidOperationException)
+                {
+                    Log.LogWarning(e, "ERROR in Event Respone");
+                }
+            }
+        }
 
-            if (answer.Json is not { } document || !document.RootElement.TryGetProperty("en", out var name) || name.ValueKind != JsonValueKind.String)
-            {
-                Log.LogWarning("Service answer dropped: not a JSON object with an event name ({Length} characters)", answer.Text.Length);
-                yield break;
-            }
-
-            try
-            {
-                Handle(BasicStuff.TextOf(name), document.RootElement, request, game);
-            }
-            catch (Exception e) when (e is KeyNotFoundException or FormatException or OverflowException or InvalidOperationException)
-            {
-                Log.LogWarning(e, "ERROR in Event Respone");
-            }
+        // The answer that should have led to an opponent list did not, and no other is on its way: the player
+        // need not wait out the deadline for a list that cannot come.
+        if (towardsRoster && !_rosterOpen)
+        {
+            ShowOfflineRoster();
         }
 
         yield return null;
     }
 
-    private void Handle(string eventName, JsonElement root, ServiceRequest request, GameManager game)
+    private void Handle(string eventName, JsonElement root, GameManager game)
     {
         switch (eventName)
         {
             case "login":
-                OnLogin(Payload(root), request.Relogin, game);
+                OnLogin(Payload(root), game);
                 break;
             case "updateData" or "updateScoreData":
                 Log.LogDebug("Service answer {Event}: {Payload}", eventName, root.TryGetProperty("data", out var data) ? data.GetRawText() : "(none)");
@@ -169,29 +181,29 @@ public sealed class WebAPI : Component
         }
     }
 
-    /// <summary>The login answer: name, identifiers and best score, then the opponent list.</summary>
-    private void OnLogin(JsonElement data, bool relogin, GameManager game)
+    /// <summary>
+    /// The login answer: identifiers, name and best score, then the opponent list. A name the player saved and a
+    /// best score higher than the service's are kept, whether this is the installation's first login or a
+    /// repeat of a failed one, and then sent to the service, so no progress made offline is lost to it.
+    /// </summary>
+    private void OnLogin(JsonElement data, GameManager game)
     {
         var serviceName = BasicStuff.TextOf(data.GetProperty("user_name"));
         var savedName = Store.Read(StoreKeys.UserName);
-        game.UserName = relogin && savedName.Length > 0 ? savedName : serviceName;
+        game.UserName = savedName.Length > 0 ? savedName : serviceName;
         Store.Write(StoreKeys.UserName, game.UserName);
         game.Unique_Id = BasicStuff.TextOf(data.GetProperty("unique_id"));
         game.User_Id = BasicStuff.TextOf(data.GetProperty("user_id"));
         Store.Write(StoreKeys.UserId, game.User_Id);
         Store.Write(StoreKeys.UniqueId, game.Unique_Id);
-        var best = int.Parse(BasicStuff.TextOf(data.GetProperty("game_data")), NumberStyles.Integer, CultureInfo.InvariantCulture);
-        if (relogin)
-        {
-            best = Math.Max(best, Store.Read(StoreKeys.UserHighScore));
-        }
-
+        var serviceBest = int.Parse(BasicStuff.TextOf(data.GetProperty("game_data")), NumberStyles.Integer, CultureInfo.InvariantCulture);
+        var best = Math.Max(serviceBest, Store.Read(StoreKeys.UserHighScore));
         game.UserHightScore_Ov_1 = best;
         DashBoard.Inst!.UserHighScoreValue.Text = Decimal(best);
         Store.Write(StoreKeys.UserHighScore, best);
-        if (relogin)
+        if (game.UserName != serviceName || best != serviceBest)
         {
-            // The service learns what the player did while it had no identity for them.
+            // The service learns what the player did before it knew them.
             StartRoutine(UpdateData());
         }
 
@@ -202,12 +214,23 @@ public sealed class WebAPI : Component
     private IEnumerator WaitForRoster()
     {
         yield return Wait.RealSeconds(RosterDeadline);
-        if (_rosterShown || inst != this)
+        if (inst == this && !_rosterShown && !_offlineShown)
         {
-            yield break;
+            Log.LogInformation("No opponent list from the service within {Seconds} s", RosterDeadline);
+            ShowOfflineRoster();
+        }
+    }
+
+    /// <summary>The stored or built-in opponents, and the cover closed at once; an opponent list that comes later replaces them.</summary>
+    private void ShowOfflineRoster()
+    {
+        if (_rosterShown || _offlineShown)
+        {
+            return;
         }
 
-        Log.LogInformation("No opponent list from the service within {Seconds} s: the offline opponents are shown", RosterDeadline);
+        _offlineShown = true;
+        Log.LogInformation("The offline opponents are shown");
         GamePlayManager.inst!.SetOffData();
         MatchMaking.inst!.waittoload();
     }
@@ -256,7 +279,7 @@ public sealed class WebAPI : Component
             return null;
         }
 
-        return Send(game.UpdateNameURL,
+        return Send(ServiceRequestKind.Update, game.UpdateNameURL,
         [
             new("game_id", GameId),
             new("user_id", game.User_Id),
@@ -269,8 +292,22 @@ public sealed class WebAPI : Component
         ]);
     }
 
-    private ServiceRequest Send(string address, List<KeyValuePair<string, string>> form, bool relogin = false) =>
-        new(FormPost.Send(address, form, ServiceTimeout), relogin);
+    private ServiceRequest Send(ServiceRequestKind kind, string address, List<KeyValuePair<string, string>> form)
+    {
+        if (kind != ServiceRequestKind.Update)
+        {
+            _rosterOpen = true;
+        }
+
+        return new(kind, FormPost.Send(address, form, ServiceTimeout));
+    }
+
+    private static string Describe(ServiceRequestKind kind) => kind switch
+    {
+        ServiceRequestKind.Login => "login",
+        ServiceRequestKind.Update => "update",
+        _ => "opponent list",
+    };
 
     private static JsonElement Payload(JsonElement root) => root.GetProperty("data");
 

@@ -13,11 +13,14 @@ public sealed class BasicStuff : Component
     public static string Trim(string text) => text.Trim(trim_char_arry);
 
     /// <summary>
-    /// The text of a value of a service answer: a JSON string with its escapes decoded (so a name sent as
-    /// "\u00e9" shows as é), any other value as its JSON text; then trimmed.
+    /// The text of a value of a service answer. The trim is for the quotes around the JSON text, so it is made
+    /// on the raw text, before escapes are decoded: there a string's own quotes are escaped, so only its
+    /// enclosing quotes are trimmed, and a name's own quotes survive
+    /// (<c>"\"Ace\""</c> is <c>"Ace"</c>). Then the escapes are decoded (so "\u00e9" shows as é). Any other
+    /// value is its JSON text, which has no quotes at its ends to trim.
     /// </summary>
     public static string TextOf(JsonElement value) =>
-        Trim(value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText());
+        value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText();
 
     /// <summary>A value stored as the answer's JSON text, read back as <see cref="TextOf"/> read it when it arrived.</summary>
     public static string StoredText(string jsonText)

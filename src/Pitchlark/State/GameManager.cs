@@ -78,10 +78,10 @@ public sealed class GameManager : Component
     public void LoadPlayingScene() => World.LoadScene(PitchlarkGame.PlayingScene);
 
     /// <summary>
-    /// The roster answer: each opponent of "over_1", up to <see cref="MaxOpponents"/>, is recorded, stored for
-    /// offline play (its JSON text as sent) and flushed; then its rows replace the rows shown. An unusable
-    /// element ends the answer there; the stored count then says how many opponents were really written, so
-    /// an offline start never reads past them.
+    /// The roster answer: each opponent of "over_1", up to <see cref="MaxOpponents"/>, is read and checked first;
+    /// only a whole usable answer is recorded, stored for offline play (its JSON text as sent) and flushed, and
+    /// its rows replace the rows shown. An unusable element fails the answer before anything is written, so the
+    /// stored roster and its count stay as they were.
     /// </summary>
     public void OnlineDataStore(JsonElement data)
     {
@@ -89,57 +89,55 @@ public sealed class GameManager : Component
         var sent = opponents.GetArrayLength();
         var count = Math.Min(sent, MaxOpponents);
         Log.LogDebug("Roster of {Count} opponents", sent);
+        var read = new List<(OnlineData Record, string Name, string Score)>(count);
+        foreach (var element in opponents.EnumerateArray())
+        {
+            if (read.Count == count)
+            {
+                break;
+            }
+
+            var name = element.GetProperty("name");
+            var score = element.GetProperty("score");
+            var picture = element.GetProperty("u_pic");
+            var record = new OnlineData(BasicStuff.TextOf(name), BasicStuff.TextOf(picture), int.Parse(BasicStuff.TextOf(score), NumberStyles.Integer, CultureInfo.InvariantCulture));
+            read.Add((record, name.GetRawText(), score.GetRawText()));
+        }
+
         if (sent > count)
         {
             Log.LogInformation("Roster of {Sent} opponents: the first {Kept} are kept, the rest dropped", sent, count);
         }
 
         Store.Write(StoreKeys.InventoryCount, count);
-        var first = OppList_1.Count;
-        var i = 0;
-        foreach (var element in opponents.EnumerateArray())
+        for (var i = 0; i < read.Count; i++)
         {
-            if (i == count)
-            {
-                break;
-            }
-
-            try
-            {
-                var name = element.GetProperty("name");
-                var score = element.GetProperty("score");
-                var picture = element.GetProperty("u_pic");
-                OppList_1.Add(new OnlineData(BasicStuff.TextOf(name), BasicStuff.TextOf(picture), int.Parse(BasicStuff.TextOf(score), NumberStyles.Integer, CultureInfo.InvariantCulture)));
-                Store.Write(StoreKeys.OppName(i), name.GetRawText());
-                Store.Write(StoreKeys.OppScore(i), score.GetRawText());
-                Store.Flush();
-            }
-            catch (Exception e) when (e is KeyNotFoundException or FormatException or OverflowException or InvalidOperationException)
-            {
-                Store.Write(StoreKeys.InventoryCount, i);
-                Store.Flush();
-                throw;
-            }
-
-            i++;
+            OppList_1.Add(read[i].Record);
+            Store.Write(StoreKeys.OppName(i), read[i].Name);
+            Store.Write(StoreKeys.OppScore(i), read[i].Score);
+            Store.Flush();
         }
 
-        // A list shown before this answer (the offline one, when the service was slow) gives way to it.
+        // A list shown before this answer (the offline one, when the service was slow or failed) gives way to it.
         if (TransFormContent.Children.Count > 0)
         {
             OnDestroyer();
         }
 
-        SetDataOfOppOnline(OppList_1.GetRange(first, OppList_1.Count - first));
+        SetDataOfOppOnline(read.ConvertAll(static r => r.Record));
     }
 
-    /// <summary>One row per opponent of the list, with the picture of its position.</summary>
+    /// <summary>One row per opponent of the list: the opponent's own avatar where the game has it, else the picture of its position.</summary>
     public void SetDataOfOppOnline(List<OnlineData> list)
     {
         Log.LogDebug("Opponent rows: {Count}", list.Count);
         for (var i = 0; i < list.Count; i++)
         {
-            AddRow(list[i].Online_Op_Name, i, list[i].Score.ToString(CultureInfo.InvariantCulture));
+            var row = AddRow(list[i].Online_Op_Name, i, list[i].Score.ToString(CultureInfo.InvariantCulture));
+            if (OwnAvatar(list[i].AvatarNumber) is { } avatar)
+            {
+                row.Op_ProPic.Sprite = avatar;
+            }
         }
     }
 
@@ -154,11 +152,21 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Adds a row at the end of the list: a name, the opponent picture of its position and a high score text.</summary>
-    internal void AddRow(string name, int position, string highScore)
+    internal Match.OpDataReference AddRow(string name, int position, string highScore)
     {
         var row = Scene.Instantiate(Op_Detail_prefab, TransFormContent).Require<Match.OpDataReference>();
         row.Op_Name.Text = name;
         row.Op_ProPic.Sprite = World.Sprites.Load(Play.GamePlayManager.OpponentImage + "Opponent_" + (position + 1).ToString(CultureInfo.InvariantCulture));
         row.HighScoreValue.Text = highScore;
+        return row;
     }
+
+    /// <summary>
+    /// The avatar an opponent chose, by the picture number the service sent: the same number a player's own
+    /// avatar is sent as, so a friend shows with their own face. Null when it is no avatar the game has.
+    /// </summary>
+    private Sprite? OwnAvatar(string avatarNumber) =>
+        int.TryParse(avatarNumber, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number > 0
+            ? World.Sprites.Load(Play.GamePlayManager.AvatarImage + number.ToString(CultureInfo.InvariantCulture))
+            : null;
 }

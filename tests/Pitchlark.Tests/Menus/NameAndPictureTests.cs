@@ -137,17 +137,21 @@ public sealed class NameAndPictureTests
     }
 
     [Fact]
-    public void An_unusable_opponent_ends_the_answer_and_the_stored_count_says_how_many_were_written()
+    public void An_unusable_opponent_fails_the_answer_before_anything_is_written()
     {
         var host = Home();
-        using var answer = JsonDocument.Parse("""{"over_1":[{"name":"Zed","score":"25","u_pic":"3"},{"name":"Bad","score":"lots","u_pic":"1"},{"name":"Ola","score":"7","u_pic":"1"}]}""");
+        using var earlier = JsonDocument.Parse("""{"over_1":[{"name":"Zed","score":"25","u_pic":"3"},{"name":"Quinn","score":25,"u_pic":4},{"name":"Ola","score":"7","u_pic":"1"}]}""");
+        GameManager.inst!.OnlineDataStore(earlier.RootElement);
+        using var answer = JsonDocument.Parse("""{"over_1":[{"name":"New","score":"25","u_pic":"3"},{"name":"Bad","score":"lots","u_pic":"1"}]}""");
 
-        Assert.Throws<FormatException>(() => GameManager.inst!.OnlineDataStore(answer.RootElement));
+        Assert.Throws<FormatException>(() => GameManager.inst.OnlineDataStore(answer.RootElement));
 
-        Assert.Equal(1, host.Store.Read(StoreKeys.InventoryCount));
-        GameManager.inst!.LoadPlayingScene();
+        Assert.Equal(3, host.Store.Read(StoreKeys.InventoryCount));
+        Assert.Equal("\"Zed\"", host.Store.Read(StoreKeys.OppName(0)));
+        Assert.Equal(3, GameManager.inst.OppList_1.Count);
+        GameManager.inst.LoadPlayingScene();
         host.WaitForHome();
-        Assert.Equal(["Zed"], RowTexts(host, "Op_Name"));
+        Assert.Equal(["Zed", "Quinn", "Ola"], RowTexts(host, "Op_Name"));
     }
 
     [Fact]

@@ -131,12 +131,15 @@ public sealed class AdManagerTests
     }
 
     [Fact]
-    public void Every_load_carries_the_game_targeting_values()
+    public void Every_load_carries_the_game_targeting_values_and_no_load_can_change_them_for_the_next()
     {
         var driver = new InningsDriver();
         var request = driver.Channel.LastRequest!;
 
-        Assert.Equal(["game"], request.Keywords);
+        // An advertising service handed the request cannot change what the next load sends.
+        Assert.True(((ICollection<string>)request.Keywords).IsReadOnly);
+        Assert.Throws<NotSupportedException>(() => ((IDictionary<string, string>)request.Extras)["color_bg"] = "000000");
+        Assert.Equal<string>(["game"], request.Keywords);
         Assert.Equal(AdGender.Male, request.Gender);
         Assert.Equal(new DateOnly(1985, 1, 1), request.Birthday);
         Assert.False(request.ChildDirected);

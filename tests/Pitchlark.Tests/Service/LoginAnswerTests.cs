@@ -14,7 +14,7 @@ public sealed class LoginAnswerTests
         // case, event name, game_data as sent, stored best, best after, opponents asked for, name after
         { "digits in a string", "login", "\"250\"", 0, 250, true, "Mo" },
         { "a number", "login", "250", 0, 250, true, "Mo" },
-        { "a lower best score than the phone's replaces it", "login", "120", 400, 120, true, "Mo" },
+        { "a higher best score on the phone is kept", "login", "120", 400, 400, true, "Mo" },
         { "letters: the name and identifiers stay, the rest of the answer is not handled", "login", "\"25O\"", 40, 40, false, "Mo" },
         { "an event name in another case is ignored", "Login", "250", 40, 40, false, "" },
     };
@@ -48,7 +48,7 @@ public sealed class LoginAnswerTests
 
     [Theory]
     [InlineData("\"<b>Mo</b> ../../x; rm -rf ~\"", "<b>Mo</b> ../../x; rm -rf ~")]
-    [InlineData("\"\\\"Jos\\u00e9\\\"\"", "José")]
+    [InlineData("\"\\\"Jos\\u00e9\\\"\"", "\"José\"")]
     [InlineData("\"\\u05e9\\u05dc\\u05d5\\u05dd \\ud83d\\ude00\"", "שלום 😀")]
     public async Task A_name_from_the_service_is_shown_and_stored_as_plain_text_with_its_escapes_decoded(string sent, string shown)
     {
@@ -76,6 +76,26 @@ public sealed class LoginAnswerTests
         Assert.Empty(league.Service.RequestsTo("/login"));
         Assert.Equal(0, host.Store.Read(StoreKeys.IsFirstTime));
         Assert.Equal(HomeScreenBuilder.BuiltInOpponents.Select(o => o.Online_Op_Name), ServiceHarness.RowTexts("Op_Name"));
+    }
+
+    [Fact]
+    public async Task A_player_who_played_offline_first_keeps_their_name_and_best_on_first_connecting_and_the_service_is_told()
+    {
+        var store = PreferencesStore.InMemory();
+        store.Write(StoreKeys.UserName, "Zed2");
+        store.Write(StoreKeys.UserHighScore, 40);
+        await using var league = ServiceHarness.Create(store);
+        SampleLeague.Serve(league.Service);
+        var host = league.Launch();
+
+        league.RunUntil(() => league.CoverClosed && league.Service.RequestsTo("/update").Count == 1);
+
+        var update = league.Service.RequestsTo("/update")[0];
+        Assert.Equal((SampleLeague.UserId, "Zed2", "40"), (update.Field("user_id"), update.Field("user_name"), update.Field("game_data")));
+        Assert.Equal(("Zed2", 40, SampleLeague.UserId), (host.Store.Read(StoreKeys.UserName), host.Store.Read(StoreKeys.UserHighScore), host.Store.Read(StoreKeys.UserId)));
+        Assert.Equal("40", DashBoard.Inst!.UserHighScoreValue.Text);
+        Assert.Equal("Zed2", host.Find<InputField>("EditName").Text);
+        Assert.Empty(host.Problems);
     }
 
     [Fact]

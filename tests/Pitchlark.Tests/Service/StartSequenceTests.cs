@@ -12,7 +12,7 @@ public sealed class StartSequenceTests
         // The avatar list's start re-selects the stored avatar, which sends an update once the player has an identifier.
         { "a new installation logs in, then asks for the opponents", 0, "", ["/leaderboard", "/login"] },
         { "a later start asks for the opponents only", 1, "1001", ["/leaderboard", "/update"] },
-        { "an installation whose first login failed logs in again and sends what it kept", 1, "", ["/leaderboard", "/login", "/update"] },
+        { "an installation whose first login failed logs in again", 1, "", ["/leaderboard", "/login"] },
     };
 
     [Theory]

@@ -60,6 +60,43 @@ public sealed class UpdateTests
         Assert.Equal((SampleLeague.UserId, name, avatar, best), (update.Field("user_id"), update.Field("user_name"), update.Field("user_pic"), update.Field("game_data")));
     }
 
+    public static TheoryData<string, string, string> RefusedNames => new()
+    {
+        // field, name, notice: six family emoji fit the field's 16 characters but are 150 bytes.
+        { "EditName", string.Concat(Enumerable.Repeat("👨‍👩‍👧‍👦", 6)), Pitchlark.Menus.NameRule.TooLongNotice },
+        { "EditUserProfile", "Ace\u200BMoreno", Pitchlark.Menus.NameRule.UnusableCharacterNotice },
+        { "EditName", "\u202Eeno", Pitchlark.Menus.NameRule.UnusableCharacterNotice },
+        { "EditUserProfile", "The Commissioner", Pitchlark.Menus.NameRule.TakenNotice },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedNames))]
+    public async Task A_name_the_league_would_refuse_is_not_saved_or_sent_and_the_player_is_told_why(string field, string name, string notice)
+    {
+        await using var league = Returning();
+        var host = league.Host;
+        var before = league.Service.RequestsTo("/update").Count;
+        if (field == "EditUserProfile")
+        {
+            host.Click("ProfileBtn");
+        }
+
+        host.SetText(field, "");
+        host.Type(field, name);
+        Assert.Equal(name, host.Find<Pitchlark.Engine.Screen.InputField>(field).Text);
+        host.Click(field == "EditName" ? "SaveBtn" : "SaveBtnPro");
+        league.Run(0.5f);
+
+        Assert.Equal("Sam", host.Store.Read(StoreKeys.UserName));
+        Assert.Equal("Sam", GameManager.inst!.UserName);
+        Assert.Equal("Sam", host.Find<Pitchlark.Engine.Screen.InputField>(field).Text);
+        Assert.Equal(before, league.Service.RequestsTo("/update").Count);
+        Assert.True(host.Find("Notice").ActiveSelf);
+        Assert.Equal(notice, host.Find<Pitchlark.Engine.Screen.Label>("Notice/Text").Text);
+        Assert.False(host.Find(field == "EditName" ? "SaveBtn" : "SaveBtnPro").ActiveSelf);
+        Assert.Empty(host.Problems);
+    }
+
     [Fact]
     public async Task Two_updates_answered_in_reverse_order_are_handled_in_the_order_their_answers_came()
     {
