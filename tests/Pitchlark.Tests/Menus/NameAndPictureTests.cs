@@ -24,6 +24,9 @@ public sealed class NameAndPictureTests
         Assert.Equal("Guest_13245", GameManager.inst!.UserName);
         Assert.Equal("", host.Store.Read(StoreKeys.UserName));
 
+        // The name the start wrote is no edit of the player's: no save button asks for it.
+        Assert.False(host.Find("SaveBtn").ActiveSelf);
+
         host.Type("EditName", "!");
         Assert.Equal("Guest_13245!", GameManager.inst.UserName);
         Assert.True(host.Find("SaveBtn").ActiveSelf);
