@@ -21,6 +21,9 @@ public sealed class LeagueStore : IAsyncDisposable
     private static readonly string ScoredSql = NeighboursSql("best > 0 AND ");
     private static readonly string EveryoneSql = NeighboursSql("");
 
+    /// <summary>The lowest score the players at or above a score may have, of those who have scored and of everyone.</summary>
+    private static int ScoredFloor(int score) => Math.Max(score, 1);
+
     private readonly ISqlBackend _backend;
     private readonly ILogger _log;
 
@@ -181,10 +184,10 @@ public sealed class LeagueStore : IAsyncDisposable
             }
         }
 
-        var (above, below) = await NeighboursAsync(connection, ScoredSql, me, score, cancel);
+        var (above, below) = await NeighboursAsync(connection, ScoredSql, me, score, ScoredFloor(score), cancel);
         if (above.Count + below.Count < ListLength)
         {
-            (above, below) = await NeighboursAsync(connection, EveryoneSql, me, score, cancel);
+            (above, below) = await NeighboursAsync(connection, EveryoneSql, me, score, score, cancel);
         }
 
         var fromBelow = Math.Min(ListLength - Math.Min(FromAbove, above.Count), below.Count);
@@ -230,9 +233,9 @@ public sealed class LeagueStore : IAsyncDisposable
     }
 
     /// <summary>Up to ten at or above the score (the player left out), lowest first, and up to ten below, nearest first.</summary>
-    private static async Task<(List<Ranked> Above, List<Ranked> Below)> NeighboursAsync(DbConnection connection, string sql, string me, int score, CancellationToken cancel)
+    private static async Task<(List<Ranked> Above, List<Ranked> Below)> NeighboursAsync(DbConnection connection, string sql, string me, int score, int floor, CancellationToken cancel)
     {
-        await using var command = Command(connection, null, sql, ("score", score), ("me", me));
+        await using var command = Command(connection, null, sql, ("score", score), ("floor", floor), ("me", me));
         await using var reader = await command.ExecuteReaderAsync(cancel);
         var above = new List<Ranked>(ListLength);
         var below = new List<Ranked>(ListLength);
@@ -269,16 +272,17 @@ public sealed class LeagueStore : IAsyncDisposable
         return command;
     }
 
-    // One statement, two index range reads.
-    private static string NeighboursSql(string filter) => $"""
+    // One statement, two index range reads. The upper side has one lower bound, the floor: given two, SQLite
+    // may start its range at the looser one and walk every row between them.
+    private static string NeighboursSql(string belowFilter) => $"""
         SELECT 0, player_id, name, best, best_at, avatar FROM (
             SELECT player_id, name, best, best_at, avatar FROM players
-            WHERE {filter}best >= @score AND player_id <> @me
+            WHERE best >= @floor AND player_id <> @me
             ORDER BY {Ranking.LowestFirst} LIMIT {ListLength}) AS above
         UNION ALL
         SELECT 1, player_id, name, best, best_at, avatar FROM (
             SELECT player_id, name, best, best_at, avatar FROM players
-            WHERE {filter}best < @score
+            WHERE {belowFilter}best < @score
             ORDER BY {Ranking.HighestFirst} LIMIT {ListLength}) AS below
         """;
 

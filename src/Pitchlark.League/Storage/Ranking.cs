@@ -2,8 +2,8 @@ namespace Pitchlark.League.Storage;
 
 /// <summary>
 /// The league's one ordering of players: by best score, a tie going to whoever reached the score first (then
-/// the identifier, so no two rows ever tie). The opponent lists and the standings both read it from here, in
-/// SQL and for the rows a query brings back.
+/// the identifier, so no two rows ever tie). Whatever ranks players reads it from here, in SQL and for the rows
+/// a query brings back.
 /// </summary>
 internal static class Ranking
 {

@@ -224,7 +224,8 @@ public sealed class WebAPI : Component
     /// <summary>The stored or built-in opponents, and the cover closed at once; an opponent list that comes later replaces them.</summary>
     private void ShowOfflineRoster()
     {
-        if (_rosterShown || _offlineShown)
+        // A service object of an earlier scene has no list of this one to fill.
+        if (inst != this || _rosterShown || _offlineShown)
         {
             return;
         }
