@@ -11,6 +11,9 @@ internal sealed class LaunchOptions
     /// <summary>Absolute path of the PNG to save the last frame to.</summary>
     public string? ScreenshotPath { get; private set; }
 
+    /// <summary>Absolute path of the WAV file the session's sound is written to as it plays.</summary>
+    public string? AudioWavPath { get; private set; }
+
     public string? DataDirectory { get; private set; }
 
     public int? Seed { get; private set; }
@@ -50,6 +53,7 @@ internal sealed class LaunchOptions
         Options:
           --frames N         quit after N frames (N > 0)
           --screenshot FILE  save the last frame as a PNG image to FILE
+          --audio-wav FILE   write the sound as it plays to FILE, a 16-bit WAV (with or without a sound device)
           --data-dir DIR     keep preferences and logs in DIR instead of the user's data folder
           --seed N           fixed random numbers, for a repeatable game
           --verbose          write every log line to the console, not only the warnings
@@ -154,12 +158,25 @@ internal sealed class LaunchOptions
                         return null;
                     }
 
-                    if (!CheckScreenshotPath(file, out var fullPath, out error))
+                    if (!CheckOutputPath(file, name, ".png", "PNG images", out var fullPath, out error))
                     {
                         return null;
                     }
 
                     options.ScreenshotPath = fullPath;
+                    break;
+                case "--audio-wav":
+                    if (!TakeValue(args, ref i, name, inlineValue, out var wav, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!CheckOutputPath(wav, name, ".wav", "WAV sound", out var wavPath, out error))
+                    {
+                        return null;
+                    }
+
+                    options.AudioWavPath = wavPath;
                     break;
                 case "--tour":
                     if (!TakeValue(args, ref i, name, inlineValue, out var tour, out error))
@@ -245,7 +262,7 @@ internal sealed class LaunchOptions
             ? (width, height) : null;
     }
 
-    private static bool CheckScreenshotPath(string file, out string fullPath, out string? error)
+    private static bool CheckOutputPath(string file, string option, string extension, string kind, out string fullPath, out string? error)
     {
         fullPath = "";
         try
@@ -254,20 +271,20 @@ internal sealed class LaunchOptions
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            error = $"--screenshot: '{file}' is not a usable path";
+            error = $"{option}: '{file}' is not a usable path";
             return false;
         }
 
-        if (!string.Equals(Path.GetExtension(fullPath), ".png", StringComparison.OrdinalIgnoreCase))
+        if (!string.Equals(Path.GetExtension(fullPath), extension, StringComparison.OrdinalIgnoreCase))
         {
-            error = $"--screenshot saves PNG images: '{file}' should end in .png";
+            error = $"{option} saves {kind}: '{file}' should end in {extension}";
             return false;
         }
 
         var folder = Path.GetDirectoryName(fullPath);
         if (folder is null || !Directory.Exists(folder))
         {
-            error = $"--screenshot: the folder of '{file}' does not exist";
+            error = $"{option}: the folder of '{file}' does not exist";
             return false;
         }
 

@@ -51,7 +51,7 @@ if (DisplayCheck.Problem() is { } noDisplay)
 // The game's window opens while a worker reads the settings, makes the log ready and builds the game (DesktopHost);
 // the screenshot tour opens its own window once the start is known to go on.
 var host = options.TourFolder is null
-    ? new DesktopHost(new HostOptions(options.Frames, options.ScreenshotPath, options.NoFrameCap, options.Stats, options.Autoplay, options.WindowSize), options.Seed)
+    ? new DesktopHost(new HostOptions(options.Frames, options.ScreenshotPath, options.NoFrameCap, options.Stats, options.Autoplay, options.WindowSize, options.AudioWavPath), options.Seed)
     : null;
 using var launch = host is null ? Launch.Prepare(options) : host.OpenWhilePreparing(options);
 if (launch.Refusal is { } refusal)
@@ -62,9 +62,10 @@ if (launch.Refusal is { } refusal)
     }
 
     Console.Error.WriteLine(refusal);
-    if (launch.Notice is { } notice)
+    // A run with a frame count is a script's: the console line is its notice.
+    if (launch.Notice is { } notice && options.Frames is null)
     {
-        NoticeWindow.Show(notice, options.Frames);
+        NoticeWindow.Show(notice);
     }
 
     return launch.ExitCode;

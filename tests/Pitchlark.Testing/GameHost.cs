@@ -7,6 +7,7 @@ using Pitchlark.Engine.Screen;
 using Pitchlark.Engine.Storage;
 using Pitchlark.Match;
 using Pitchlark.Play;
+using Pitchlark.Sound;
 using Pitchlark.State;
 using Pitchlark.Testing.Fakes;
 
@@ -33,6 +34,9 @@ public sealed class GameHost
         Options = options;
         _log = new CapturingLogger(options.KeepLogFrom);
         Store = options.Store ?? PreferencesStore.InMemory();
+
+        // The desktop plays on while its sounds are made; a test waits for them, so the same steps always sound the same.
+        SoundBank.Prepare().GetAwaiter().GetResult();
         World = PitchlarkGame.Start(
             new EngineServices
             {

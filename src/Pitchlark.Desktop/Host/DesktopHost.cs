@@ -37,7 +37,7 @@ internal sealed class DesktopHost
     private readonly TaskCompletionSource _built = new();
 
     // Made on the worker, read on the main thread only once _built has completed.
-    private RaylibAudioOutput? _audio;
+    private DesktopAudio? _audio;
     private PreferencesStore? _store;
     private DesktopPhotoPicker? _photoPicker;
     private EngineServices? _services;
@@ -123,6 +123,7 @@ internal sealed class DesktopHost
                 Player = _options.Autoplay ? new AutoPlayer(world) : null,
                 Times = _options.Stats ? new FrameTimes() : null,
                 Keeper = _keeper,
+                Audio = _audio,
             };
             loop = new HostLoop(world, window);
 
@@ -151,8 +152,8 @@ internal sealed class DesktopHost
             Shutdown(loop, renderer, log, windowOpen: true);
         }
 
-        // A frame asked for and not saved is a failed run, whatever else went well.
-        return screenshotFailed ? 1 : 0;
+        // A frame or a sound file asked for and not saved is a failed run, whatever else went well.
+        return screenshotFailed || _audio!.RecordingFailed ? 1 : 0;
     }
 
     /// <summary>The worker: a failure of the launch is raised on the main thread, one of the building by <see cref="Run"/>.</summary>
@@ -192,7 +193,7 @@ internal sealed class DesktopHost
             _icon = IconPainter.Paint(IconImages.WindowIconSize);
             RaylibLog.Install(loggers.CreateLogger(RaylibLog.Category));
             AlsaLog.Install(loggers.CreateLogger(AlsaLog.Category));
-            _audio = new RaylibAudioOutput(loggers.CreateLogger("Pitchlark.Audio"));
+            _audio = new DesktopAudio(loggers.CreateLogger("Pitchlark.Audio"), _options.AudioWavPath);
 
             // A demo never touches the player's profile: it plays on a store kept in memory.
             _store = _options.Autoplay ? PreferencesStore.InMemory() : PreferencesStore.Open(launch.DataDirectory, loggers.CreateLogger("Pitchlark.Store"));
@@ -208,7 +209,7 @@ internal sealed class DesktopHost
                 PhotoPicker = _photoPicker,
                 Permissions = new DesktopPermissions(),
                 Platform = platform,
-                Audio = _audio,
+                Audio = _audio.Mixer,
                 Store = _store,
                 LoggerFactory = loggers,
                 Activity = activity,

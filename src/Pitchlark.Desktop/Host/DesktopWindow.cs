@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Autoplay;
 using Pitchlark.Desktop.Rendering;
+using Pitchlark.Desktop.Services;
 using Pitchlark.Engine;
 using Pitchlark.Engine.Host;
 using Pitchlark.Engine.Input;
@@ -57,6 +58,9 @@ internal sealed class DesktopWindow : IHostWindow
     /// <summary>Under --stats, the frame figures printed at exit; kept only then, as it holds every frame's time.</summary>
     public FrameTimes? Times { get; init; }
 
+    /// <summary>Where the frame's share of the mix goes; null plays none.</summary>
+    public DesktopAudio? Audio { get; init; }
+
     public void ReadInput(InputQueue input)
     {
         _frameStart = Stopwatch.GetTimestamp();
@@ -80,6 +84,7 @@ internal sealed class DesktopWindow : IHostWindow
             _appliedFrameRate = wanted;
         }
 
+        Audio?.Pump(world.Clock.Frame);
         _drawn++;
         var last = _options.Frames is { } frames && _drawn >= frames;
         Raylib.BeginDrawing();

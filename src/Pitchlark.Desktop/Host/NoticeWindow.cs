@@ -1,11 +1,12 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Pitchlark.Desktop.Host;
 
 /// <summary>
 /// A small window that shows why the game will not start, for a player who started it from a menu and
-/// never sees the console. It stays until it is closed, Escape or Enter is pressed or it is clicked,
-/// or the given number of frames has been drawn.
+/// never sees the console. It closes by itself after a few seconds, so a script that started the copy is
+/// never left waiting, or sooner on a key, a click or its close button.
 /// </summary>
 internal static class NoticeWindow
 {
@@ -14,8 +15,9 @@ internal static class NoticeWindow
     private const int Margin = 24;
     private const int FontSize = 20;
     private const int SmallestFontSize = 10;
+    private const int ShownSeconds = 6;
 
-    public static void Show(IReadOnlyList<string> lines, int? frames)
+    public static void Show(IReadOnlyList<string> lines)
     {
         // The notice is the whole message: the window library's own start-up lines would only bury it.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -34,11 +36,11 @@ internal static class NoticeWindow
 
         Raylib.SetTargetFPS(30);
         var sizes = lines.Select(FittingFontSize).ToArray();
-        var drawn = 0;
+        var shown = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose()
-            && !Raylib.IsKeyPressed(KeyboardKey.Enter)
+            && Raylib.GetKeyPressed() == 0
             && !Raylib.IsMouseButtonPressed(MouseButton.Left)
-            && !(frames is { } limit && drawn >= limit))
+            && shown.Elapsed.TotalSeconds < ShownSeconds)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(24, 36, 56, 255));
@@ -49,9 +51,9 @@ internal static class NoticeWindow
                 y += sizes[i] + 12;
             }
 
-            Raylib.DrawText("Press Enter or close this window.", Margin, Height - Margin - 16, 16, Color.LightGray);
+            var left = ShownSeconds - (int)shown.Elapsed.TotalSeconds;
+            Raylib.DrawText($"Closes in {left} s, or press any key.", Margin, Height - Margin - 16, 16, Color.LightGray);
             Raylib.EndDrawing();
-            drawn++;
         }
 
         Raylib.CloseWindow();

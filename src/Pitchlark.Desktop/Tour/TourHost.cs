@@ -3,6 +3,7 @@ using Pitchlark.Desktop.Host;
 using Pitchlark.Desktop.Rendering;
 using Pitchlark.Desktop.Services;
 using Pitchlark.Engine;
+using Pitchlark.Engine.Audio;
 using Pitchlark.Engine.Storage;
 using Raylib_cs;
 
@@ -32,7 +33,8 @@ internal sealed class TourHost(ILoggerFactory loggers)
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
-        var audio = new RaylibAudioOutput(loggers.CreateLogger("Pitchlark.Audio"));
+        // The tour runs far faster than real time, so it is not heard: its sounds are mixed by no one.
+        var audio = new AudioMixer();
         var renderer = new FrameRenderer(loggers.CreateLogger("Pitchlark.Renderer"));
         try
         {
@@ -53,14 +55,13 @@ internal sealed class TourHost(ILoggerFactory loggers)
         {
             // The renderer's textures and meshes go before the window that holds them.
             renderer.Dispose();
-            audio.Dispose();
             Raylib.CloseWindow();
         }
 
         return 0;
     }
 
-    private int Pass(string pictures, int seed, int width, int height, FrameRenderer renderer, RaylibAudioOutput audio)
+    private int Pass(string pictures, int seed, int width, int height, FrameRenderer renderer, AudioMixer audio)
     {
         var data = Directory.CreateTempSubdirectory("pitchlark-tour-");
         var store = PreferencesStore.Open(data.FullName, loggers.CreateLogger("Pitchlark.Store"));

@@ -2,10 +2,13 @@ using Pitchlark.Engine.Scenes;
 
 namespace Pitchlark.Engine.Audio;
 
-/// <summary>Plays one clip at a time through the audio output.</summary>
+/// <summary>Plays a clip from the start through the audio output, on the effects bus.</summary>
 public sealed class AudioSource : Component
 {
     public AudioClip? Clip { get; set; }
+
+    /// <summary>The volume of each play, 0 to 1.</summary>
+    public float Volume { get; set; } = 1f;
 
     /// <summary>Times a clip was played, for tests and diagnostics.</summary>
     public int Plays { get; private set; }
@@ -19,6 +22,6 @@ public sealed class AudioSource : Component
         }
 
         Plays++;
-        World.Services.Audio.Play(Clip);
+        World.Services.Audio.Play(Clip, SoundBus.Effects, Volume);
     }
 }

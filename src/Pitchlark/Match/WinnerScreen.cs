@@ -7,6 +7,7 @@ using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
 using Pitchlark.Menus;
 using Pitchlark.Play;
+using Pitchlark.Sound;
 using Pitchlark.State;
 
 namespace Pitchlark.Match;
@@ -56,6 +57,7 @@ public sealed class WinnerScreen : Component
                 UIManager.Inst!.WinPartical.SetActive(true);
                 Store.Add(StoreKeys.TotalWin, 1);
                 Log.LogDebug("Match won");
+                StadiumSound.inst?.Won();
                 UserTag.SetActive(true);
                 OppentTag.SetActive(true);
                 Ball_Controller.Inst!.WinPartical.Play();
@@ -71,6 +73,7 @@ public sealed class WinnerScreen : Component
             else
             {
                 Log.LogDebug("Match lost");
+                StadiumSound.inst?.Lost();
                 UserTag.SetActive(true);
                 OppentTag.SetActive(true);
                 Store.Add(StoreKeys.TotalLost, 1);

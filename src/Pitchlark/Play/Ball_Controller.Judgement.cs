@@ -6,6 +6,7 @@ using Pitchlark.Engine.Physics;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Time;
 using Pitchlark.Match;
+using Pitchlark.Sound;
 using Pitchlark.State;
 
 namespace Pitchlark.Play;
@@ -23,6 +24,7 @@ public sealed partial class Ball_Controller
             WinAnim = true;
             WinText.SetActive(false);
             animscore.SetBool("win", true);
+            StadiumSound.inst?.PassedBest();
         }
 
         var z = Transform.Position.Z;
@@ -125,6 +127,7 @@ public sealed partial class Ball_Controller
 
         HitCount++;
         Debug("Home run");
+        StadiumSound.inst?.HomeRun();
         HomeRun_Count++;
         Homerun_Count.Text = NumberText.Of(HomeRun_Count);
         HomeRun_Img.SetActive(true);
@@ -221,6 +224,7 @@ public sealed partial class Ball_Controller
 
         HitCount++;
         Debug(runs == 1 ? "1 run" : "3 runs");
+        StadiumSound.inst?.Hit(runs);
         HITBall = true;
         body.UseGravity = true;
         Store.Add(StoreKeys.Score, runs);
@@ -241,6 +245,7 @@ public sealed partial class Ball_Controller
 
         HitCount++;
         Debug(line);
+        StadiumSound.inst?.GoldenHit();
         HITBall = true;
         var body = BallBody;
         body.UseGravity = true;

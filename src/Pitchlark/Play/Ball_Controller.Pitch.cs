@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Time;
+using Pitchlark.Sound;
 
 namespace Pitchlark.Play;
 
@@ -135,6 +136,7 @@ public sealed partial class Ball_Controller
         gba = true;
         Debug("Strike: the ball went by");
         MissCount++;
+        StadiumSound.inst?.Strike(MissCount);
         pitcheridal.Speed = 1f;
         animscore.SetBool("strike", true);
         if (MissCount == 2)
@@ -220,6 +222,7 @@ public sealed partial class Ball_Controller
                     return Wait.Seconds(1.05f);
                 case 3:
                     play.ShowBall();
+                    StadiumSound.inst?.Release();
                     play.StartRoutine(play.MoveToSwingTarget(play.ball.Transform, play.target.Transform.Position));
                     return Wait.Seconds(0.2f);
                 case 4:

@@ -5,6 +5,7 @@ using Pitchlark.Engine.Physics;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Time;
 using Pitchlark.Menus;
+using Pitchlark.Sound;
 
 namespace Pitchlark.Play;
 
@@ -26,6 +27,7 @@ public sealed partial class Ball_Controller
         if (!trya)
         {
             MissCount++;
+            StadiumSound.inst?.Strike(MissCount);
             animscore.SetBool("strike", true);
         }
 

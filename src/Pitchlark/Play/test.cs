@@ -4,6 +4,7 @@ using Pitchlark.Engine.Animation;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Time;
+using Pitchlark.Sound;
 using Pitchlark.State;
 
 namespace Pitchlark.Play;
@@ -52,7 +53,11 @@ public sealed class test : Component
         Play.LevelText.Text = "";
     }
 
-    public void PlayFireWork() => Firework.Play();
+    public void PlayFireWork()
+    {
+        Firework.Play();
+        StadiumSound.inst?.Pop();
+    }
 
     public void StopFireWork() => Firework.Stop();
 

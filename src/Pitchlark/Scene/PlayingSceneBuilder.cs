@@ -1,15 +1,16 @@
 using System.Numerics;
+using Pitchlark.Ads;
 using Pitchlark.Engine.Audio;
 using Pitchlark.Engine.Physics;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
-using Pitchlark.Ads;
 using Pitchlark.Match;
 using Pitchlark.Menus;
 using Pitchlark.Play;
 using Pitchlark.Scene.Pictures;
 using Pitchlark.Service;
+using Pitchlark.Sound;
 using Pitchlark.State;
 
 namespace Pitchlark.Scene;
@@ -94,6 +95,10 @@ internal static class PlayingSceneBuilder
         ProfileScreensBuilder.BuildAvatarList(scene, canvas, ui, profile, PortraitPainter.AvatarCount);
 
         BuildSettings(scene, canvas, soundManager, settings, ui);
+        var stadium = sounds.AddComponent<StadiumSound>();
+        stadium.PlayObject = play.GameObject;
+        stadium.PausePanel = manager.Pause_Panle;
+        stadium.WinFireworks = play.WinPartical;
         gameManager.ExitGamePanel = BuildQuitPrompt(scene, canvas, gameManager);
         BuildNoticeBoard(scene, canvas);
     }
@@ -127,6 +132,7 @@ internal static class PlayingSceneBuilder
     {
         GameManager.ResetClassWide();
         SoundManager.ResetClassWide();
+        StadiumSound.ResetClassWide();
         Setting.ResetClassWide();
         WebAPI.ResetClassWide();
         Ball_Controller.ResetClassWide();
