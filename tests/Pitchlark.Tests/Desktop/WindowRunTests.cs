@@ -22,9 +22,14 @@ public sealed class WindowRunTests
         {
             await DesktopProgram.WaitUntil(() => File.Exists(log) && DesktopProgram.ReadShared(log).Contains("Started Pitchlark", StringComparison.Ordinal), "the first copy never started");
 
-            var second = await DesktopProgram.RunAsync(["--data-dir", data, "--frames", "5"], display.Environment);
-            Assert.True(second.ExitCode == 1, second.ToString());
-            Assert.Contains($"Pitchlark is already running with the data folder {data}", second.Errors, StringComparison.Ordinal);
+            // With a frame count, a script's run, the copy says why on the console and shows no notice; without
+            // one its notice closes by itself, so nobody has to be there for it to end.
+            foreach (var frames in new[] { ["--frames", "5"], Array.Empty<string>() })
+            {
+                var second = await DesktopProgram.RunAsync(["--data-dir", data, .. frames], display.Environment);
+                Assert.True(second.ExitCode == 1, second.ToString());
+                Assert.Contains($"Pitchlark is already running with the data folder {data}", second.Errors, StringComparison.Ordinal);
+            }
 
             // The refused copy wrote nothing of its own into the folder.
             Assert.Single(DesktopProgram.ReadShared(log).Split('\n'), line => line.Contains("Started Pitchlark", StringComparison.Ordinal));
@@ -46,11 +51,18 @@ public sealed class WindowRunTests
         using var display = OpenDisplay();
         using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "data");
-        var run = await DesktopProgram.RunAsync(["--data-dir", data, "--autoplay", "--frames", "900", "--stats"], display.Environment);
+        var wav = Path.Combine(folder.Path, "demo.wav");
+        var run = await DesktopProgram.RunAsync(["--data-dir", data, "--autoplay", "--frames", "900", "--stats", "--audio-wav", wav], display.Environment);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.False(File.Exists(Path.Combine(data, "preferences.json")), "the demo saved the preferences");
         Assert.Matches(@"^frames=\d+ mean_ms=[\d.]+ p50_ms=[\d.]+ p99_ms=[\d.]+ max_ms=[\d.]+ cpu_ms_per_frame=[\d.]+$", run.Output.Trim().Split('\n')[^1]);
+
+        // What it played is in the file: a step's worth of 16-bit mono samples for each step, heard, never at full scale.
+        var samples = WavSamples(File.ReadAllBytes(wav));
+        Assert.True(samples.Length > 0 && samples.Length % 735 == 0, $"{samples.Length} samples");
+        var peak = samples.Max(s => Math.Abs((int)s));
+        Assert.InRange(peak, 3000, short.MaxValue - 1);
     }
 
     [SkippableFact]
@@ -107,6 +119,20 @@ public sealed class WindowRunTests
         Assert.Equal($"{Path.GetFileNameWithoutExtension(DesktopProgram.Dll)}: bad setting: AdFill must be from 0 to 1, not 7", run.Errors.Split('\n')[0]);
         Assert.Contains("Usage: ", run.Errors, StringComparison.Ordinal);
         Assert.False(Directory.Exists(data));
+    }
+
+    // The samples of a 16-bit mono WAV file at 44.1 kHz, its header's sizes checked against the file.
+    private static short[] WavSamples(byte[] file)
+    {
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(file, 0, 4));
+        Assert.Equal(file.Length - 8, BitConverter.ToInt32(file, 4));
+        Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(file, 8, 8));
+        Assert.Equal((1, 1, 44100, 16), (BitConverter.ToInt16(file, 20), BitConverter.ToInt16(file, 22), BitConverter.ToInt32(file, 24), BitConverter.ToInt16(file, 34)));
+        Assert.Equal("data", System.Text.Encoding.ASCII.GetString(file, 36, 4));
+        Assert.Equal(file.Length - 44, BitConverter.ToInt32(file, 40));
+        var samples = new short[(file.Length - 44) / 2];
+        Buffer.BlockCopy(file, 44, samples, 0, samples.Length * 2);
+        return samples;
     }
 
     private static VirtualDisplay OpenDisplay()
