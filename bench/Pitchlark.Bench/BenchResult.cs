@@ -11,5 +11,7 @@ internal sealed record BenchResult(Tally Tally, int WarmUpMatches)
 
     public double BytesPerOtherFrame => (double)Tally.OtherBytes / Math.Max(1, Tally.OtherFrames);
 
+    public double MixMicroseconds => Tally.MixTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, Tally.InningsFrames);
+
     public double PrepMicroseconds => Tally.PrepTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, Tally.InningsFrames);
 }

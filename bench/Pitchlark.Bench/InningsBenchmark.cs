@@ -3,7 +3,9 @@ using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Autoplay;
 using Pitchlark.Desktop.Rendering;
+using Pitchlark.Engine.Audio;
 using Pitchlark.Engine.Screen;
+using Pitchlark.Engine.Time;
 using Pitchlark.Play;
 using Pitchlark.State;
 using Pitchlark.Testing;
@@ -67,6 +69,7 @@ internal sealed class InningsBenchmark
         var inInnings = false;
         var startRuns = 0;
         var store = host.Store;
+        var mix = new float[AudioMixer.SampleRate / GameClock.StepsPerSecond];
         for (var f = 0; f < MaxFramesPerMatch; f++)
         {
             var runsBefore = store.Read(StoreKeys.Score);
@@ -78,6 +81,8 @@ internal sealed class InningsBenchmark
             var start = Stopwatch.GetTimestamp();
             host.Step();
             var stepped = Stopwatch.GetTimestamp();
+            host.Audio.Mixer.Mix(mix);
+            var mixed = Stopwatch.GetTimestamp();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             plan.Prepare(host.World, Window, host.World.Clock.RealTime);
             var prepared = Stopwatch.GetTimestamp();
@@ -97,7 +102,8 @@ internal sealed class InningsBenchmark
                 tally.InningsTicks += stepped - start;
                 tally.InningsBytes += allocated;
                 tally.InningsDebugLines += host.UnkeptLogLines - unkeptBefore;
-                tally.PrepTicks += prepared - stepped;
+                tally.MixTicks += mixed - stepped;
+                tally.PrepTicks += prepared - mixed;
             }
             else
             {

@@ -25,6 +25,9 @@ internal sealed class Tally
     /// <summary>The renderer's game-thread work over the innings frames.</summary>
     public long PrepTicks { get; set; }
 
+    /// <summary>Mixing each innings step's samples of sound, as the desktop does once the frame's steps have run.</summary>
+    public long MixTicks { get; set; }
+
     public long HomeRuns { get; set; }
 
     public long ThreeRuns { get; set; }
@@ -67,6 +70,7 @@ internal sealed class Tally
         OtherFrames += other.OtherFrames;
         OtherBytes += other.OtherBytes;
         PrepTicks += other.PrepTicks;
+        MixTicks += other.MixTicks;
         HomeRuns += other.HomeRuns;
         ThreeRuns += other.ThreeRuns;
         OneRuns += other.OneRuns;

@@ -25,7 +25,9 @@ internal sealed unsafe class DesktopAudio : IDisposable
     private readonly float[] _mix = new float[SamplesPerStep * HostLoop.MaxStepsPerFrame];
     private readonly short[] _pcm = new short[SamplesPerStep * HostLoop.MaxStepsPerFrame];
     private readonly short[] _queue = new short[QueueLimit];
-    private readonly WavRecorder? _wav;
+    private readonly ILogger _log;
+    private readonly string? _wavPath;
+    private WavRecorder? _wav;
     private AudioStream _stream;
     private bool _device;
     private bool _streaming;
@@ -34,6 +36,8 @@ internal sealed unsafe class DesktopAudio : IDisposable
 
     public DesktopAudio(ILogger log, string? wavPath)
     {
+        _log = log;
+        _wavPath = wavPath;
         Raylib.InitAudioDevice();
         _device = Raylib.IsAudioDeviceReady();
         if (_device)
@@ -60,8 +64,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.LogWarning($"Could not write the sound to {wavPath}: {e.Message}");
-                RecordingFailed = true;
+                StopRecording(e);
             }
         }
     }
@@ -70,7 +73,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
     public AudioMixer Mixer { get; } = new();
 
     /// <summary>A WAV file was asked for and could not be written.</summary>
-    public bool RecordingFailed { get; }
+    public bool RecordingFailed { get; private set; }
 
     /// <summary>Mixes the steps the game ran since the last call (the clock's step count is <paramref name="steps"/>) and passes them on.</summary>
     public void Pump(long steps)
@@ -90,7 +93,16 @@ internal sealed unsafe class DesktopAudio : IDisposable
             pcm[i] = (short)MathF.Round(Math.Clamp(mix[i], -1f, 1f) * short.MaxValue);
         }
 
-        _wav?.Write(pcm);
+        try
+        {
+            _wav?.Write(pcm);
+        }
+        catch (IOException e)
+        {
+            // A full disk ends the recording, not the game.
+            StopRecording(e);
+        }
+
         if (_streaming)
         {
             Feed(pcm);
@@ -111,6 +123,22 @@ internal sealed unsafe class DesktopAudio : IDisposable
             Raylib.CloseAudioDevice();
             _device = false;
         }
+    }
+
+    private void StopRecording(Exception e)
+    {
+        _log.LogWarning($"Could not write the sound to {_wavPath}: {e.Message}");
+        RecordingFailed = true;
+        try
+        {
+            _wav?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The file is given up either way.
+        }
+
+        _wav = null;
     }
 
     private void Feed(ReadOnlySpan<short> pcm)
