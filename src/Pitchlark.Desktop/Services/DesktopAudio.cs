@@ -32,6 +32,8 @@ internal sealed unsafe class DesktopAudio : IDisposable
     private bool _device;
     private bool _streaming;
     private int _queued;
+    private long _fed;
+    private long _dropped;
     private long _mixedSteps;
 
     public DesktopAudio(ILogger log, string? wavPath)
@@ -114,6 +116,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
         _wav?.Dispose();
         if (_streaming)
         {
+            _log.LogDebug($"Sound stream: {_fed} samples played, {_dropped} dropped as the device fell behind");
             Raylib.UnloadAudioStream(_stream);
             _streaming = false;
         }
@@ -146,6 +149,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
         if (_queued + pcm.Length > QueueLimit)
         {
             var drop = _queued + pcm.Length - QueueLimit;
+            _dropped += drop;
             Array.Copy(_queue, drop, _queue, 0, _queued - drop);
             _queued -= drop;
         }
@@ -161,6 +165,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
 
             Array.Copy(_queue, SubBuffer, _queue, 0, _queued - SubBuffer);
             _queued -= SubBuffer;
+            _fed += SubBuffer;
         }
     }
 }

@@ -52,7 +52,13 @@ public sealed class WindowRunTests
         using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "data");
         var wav = Path.Combine(folder.Path, "demo.wav");
-        var run = await DesktopProgram.RunAsync(["--data-dir", data, "--autoplay", "--frames", "900", "--stats", "--audio-wav", wav], display.Environment);
+
+        // ALSA's null device, where the library is installed: a sound device that takes the stream and plays it nowhere.
+        var home = Path.Combine(folder.Path, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        var environment = new Dictionary<string, string?>(display.Environment) { ["HOME"] = home };
+        var run = await DesktopProgram.RunAsync(["--data-dir", data, "--autoplay", "--frames", "900", "--stats", "--audio-wav", wav], environment);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.False(File.Exists(Path.Combine(data, "preferences.json")), "the demo saved the preferences");
@@ -63,6 +69,15 @@ public sealed class WindowRunTests
         Assert.True(samples.Length > 0 && samples.Length % 735 == 0, $"{samples.Length} samples");
         var peak = samples.Max(s => Math.Abs((int)s));
         Assert.InRange(peak, 3000, short.MaxValue - 1);
+
+        // The device was given the same samples, but for the few still queued at the end (4096 at most).
+        var log = File.ReadAllText(Path.Combine(data, "pitchlark.log"));
+        if (log.Contains("AUDIO: Device initialized successfully", StringComparison.Ordinal))
+        {
+            var played = System.Text.RegularExpressions.Regex.Match(log, @"Sound stream: (\d+) samples played");
+            Assert.True(played.Success, log);
+            Assert.InRange(long.Parse(played.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), samples.Length - 8192, samples.Length);
+        }
     }
 
     [SkippableFact]
