@@ -22,7 +22,7 @@ internal static class BatCracks
     /// <summary>The golden ball's crack: clean, with a shimmer of bell tones over it.</summary>
     public static AudioClip Bright()
     {
-        var samples = Build(seed: 41, length: 1.2f, contact: 0.9f, modes: [(1250f, 10f), (2100f, 12f), (3050f, 14f)], ring: 0.07f, thump: 160f, echo: 0.12f);
+        var samples = Build(seed: 41, length: 1.7f, contact: 0.9f, modes: [(1250f, 10f), (2100f, 12f), (3050f, 14f)], ring: 0.07f, thump: 160f, echo: 0.12f);
         ReadOnlySpan<float> bells = [2093f, 3136f, 4186f, 5274f];
         for (var i = 0; i < samples.Length; i++)
         {
@@ -75,11 +75,32 @@ internal static class BatCracks
             // The bat's body and the ball squash: a low tone falling a little in pitch.
             var low = Synth.Sine(thump * (1f + (0.5f * Synth.Decay(t, 0.01f))), t) * Synth.Decay(t, 0.03f) * 0.6f;
 
-            // The stands answer a moment later, soft and dark.
-            var late = echo > 0f && t > 0.06f ? echoTone.Process(tailNoise.Next()) * echo * Synth.Decay(t - 0.06f, 0.25f) : 0f;
+            // The crowd's own rustle after a big hit, soft and dark.
+            var late = echo > 0f && t > 0.06f ? echoTone.Process(tailNoise.Next()) * echo * 0.5f * Synth.Decay(t - 0.06f, 0.25f) : 0f;
             samples[i] = click + wood + low + late;
         }
 
+        if (echo > 0f)
+        {
+            Echo(samples, echo);
+        }
+
         return samples;
+    }
+
+    // The stands throw the crack back: two darker copies, from the near and the far stands.
+    private static void Echo(float[] samples, float level)
+    {
+        ReadOnlySpan<(float Delay, float Gain)> taps = [(0.11f, 1f), (0.23f, 0.6f)];
+        var dry = (float[])samples.Clone();
+        foreach (var (delay, gain) in taps)
+        {
+            var dark = new LowPass(1500f);
+            var offset = (int)(delay * Synth.Rate);
+            for (var i = offset; i < samples.Length; i++)
+            {
+                samples[i] += dark.Process(dry[i - offset]) * level * gain * 1.5f;
+            }
+        }
     }
 }
