@@ -94,12 +94,27 @@ public sealed partial class Ball_Controller
     private void FlyOneStep(Transform source, float gravity)
     {
         var dt = Time.DeltaTime;
+        if (dt == 0f)
+        {
+            // Frozen: nothing moves, and the last step's crossing stays the one the judgement sees.
+            return;
+        }
+
         totaltime += dt;
         totalSec = totaltime % 60f;
         var step = dt * ((ball_speed * 0.5f) + 0.5f);
         var y = step * (Vy - (gravity * elapse_time));
+        _stepFrom = source.Position.Z;
         source.Translate(new Vector3(Swing * y, y, step * Vx));
+        _stepTo = source.Position.Z;
         elapse_time += step;
+    }
+
+    /// <summary>Looks down the whole flight at the normal step: whether any step leaves the ball inside a window.</summary>
+    private void PlanJudgement(float gravity)
+    {
+        _stepFrom = _stepTo = Transform.Position.Z;
+        LandsInNoWindow = !new FlightAhead(this, gravity, (float)GameClock.StepSeconds).LandsInAWindow(GoldenBall);
     }
 
     /// <summary>The try phase's notice opens, the ball hidden.</summary>
@@ -282,6 +297,7 @@ public sealed partial class Ball_Controller
             _source = source;
             _gravity = MathF.Abs(play.World.Physics.Gravity.Y);
             play.Launch(source, target, _gravity);
+            play.PlanJudgement(_gravity);
         }
 
         protected override object? Step(int step)

@@ -109,6 +109,16 @@ public sealed partial class Ball_Controller : Component, ILateStep
     public float totaltime;
     public float totalSec;
 
+    /// <summary>
+    /// No step of the pitch in flight leaves the ball inside a window, so each step is judged by the window
+    /// it crossed last (see <see cref="HitWindows.Judged"/>). Decided at the launch.
+    /// </summary>
+    public bool LandsInNoWindow { get; private set; }
+
+    // Where the last moving step of the flight took the ball from and to, along z.
+    private float _stepFrom;
+    private float _stepTo;
+
     private bool _startRecorded;
 
     // The controller's timed routines, made with it and reused pitch after pitch (see StepRoutine).
