@@ -73,6 +73,7 @@ public sealed partial class Ball_Controller
         totaltime = 0f;
         totalSec = 0f;
         GamePlayManager.pr = false;
+        PitchInFlight = true;
         throwball = true;
         SetTrail(true);
         distance = Vector3.Distance(source.Position, target);
@@ -94,12 +95,6 @@ public sealed partial class Ball_Controller
     private void FlyOneStep(Transform source, float gravity)
     {
         var dt = Time.DeltaTime;
-        if (dt == 0f)
-        {
-            // Frozen: nothing moves, and the last step's crossing stays the one the judgement sees.
-            return;
-        }
-
         totaltime += dt;
         totalSec = totaltime % 60f;
         var step = dt * ((ball_speed * 0.5f) + 0.5f);
@@ -276,6 +271,7 @@ public sealed partial class Ball_Controller
                 case 1:
                     throwball = false;
                     GamePlayManager.pr = true;
+                    play.PitchInFlight = false;
                     return play.trya ? _tryAgain : !Batsman.ishitted && !play.HITBall ? _strike : Straight;
                 case 2:
                     return _readout;
@@ -302,6 +298,13 @@ public sealed partial class Ball_Controller
 
         protected override object? Step(int step)
         {
+            // While play is frozen the flight neither moves nor ends: after it, the pitch goes on as it was,
+            // and the last step's crossing stays the one the judgement sees.
+            if (play.Time.DeltaTime == 0f)
+            {
+                return null;
+            }
+
             if (!play.InFlight)
             {
                 return End;

@@ -115,6 +115,9 @@ public sealed partial class Ball_Controller : Component, ILateStep
     /// </summary>
     public bool LandsInNoWindow { get; private set; }
 
+    /// <summary>From the launch to the end of the flight: the time in which the batsman swings.</summary>
+    public bool PitchInFlight { get; private set; }
+
     // Where the last moving step of the flight took the ball from and to, along z.
     private float _stepFrom;
     private float _stepTo;
@@ -159,6 +162,7 @@ public sealed partial class Ball_Controller : Component, ILateStep
     public void Start()
     {
         Inst = this;
+        PitchInFlight = false;
         AdManager.Inst?.RequestRewardBasedVideo();
         WinText.SetActive(false);
         opptotal = int.Parse(MatchMaking.inst!.HighScore.Text, System.Globalization.CultureInfo.InvariantCulture) + 1;
@@ -193,10 +197,10 @@ public sealed partial class Ball_Controller : Component, ILateStep
         Judge();
     }
 
-    /// <summary>Each frame of a flight the ring loses 0.015 of its scale on every axis, down to 0.</summary>
+    /// <summary>Each frame of a flight the ring loses 0.015 of its scale on every axis, down to 0; not while play is frozen.</summary>
     private void ShrinkRing()
     {
-        if (!throwball)
+        if (!throwball || Time.DeltaTime == 0f)
         {
             return;
         }
