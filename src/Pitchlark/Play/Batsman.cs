@@ -33,7 +33,7 @@ public sealed class Batsman : Component, IPerFrameStep
         StartRoutine(waittostop());
     }
 
-    /// <summary>The routine <c>waittostop</c>, to start at once: closes the swing window 0.3 s after the tap (time frozen not counted), then holds and releases the end of the swing.</summary>
+    /// <summary>The routine <c>waittostop</c>, to start at once: closes the swing window 0.3 s of play after the tap, then holds and releases the end of the swing.</summary>
     public IEnumerator waittostop() => _followThroughs.Idle();
 
     /// <summary>The swing window closes 0.3 s of real time of play after the tap; the swing's end holds 0.6 s, 0.3 s later.</summary>

@@ -6,8 +6,8 @@ namespace Pitchlark.Play;
 /// <summary>
 /// Says, beside the strike caption, why a pitch did not score: the tap ran out before the ball reached
 /// the zone, came after it had passed (also just after the flight had ended, when the batsman no longer
-/// swings), was up while it crossed the zone but no window caught it, or never came. It only watches the pitch; no outcome depends on it. It also counts each kind over the innings,
-/// for the result screen.
+/// swings), was up while it crossed the zone but no window caught it, or never came. It only watches the
+/// pitch; no outcome depends on it. It also counts each kind over the innings, for the result screen.
 /// </summary>
 public sealed class StrikeWord : Component, ILateStep
 {
@@ -46,7 +46,7 @@ public sealed class StrikeWord : Component, ILateStep
             }
         }
 
-        if (_inFlight && !Ball_Controller.throwball && !_tapped)
+        if (_inFlight && !Ball_Controller.throwball && !_tapped && !Batsman.ishitted)
         {
             // Without a tap the throw flag drops only when the flight ends.
             _flightEndedAt = Time.RealTime;
