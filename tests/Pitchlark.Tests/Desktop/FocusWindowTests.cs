@@ -3,13 +3,17 @@ using Pitchlark.Tests.Storage;
 
 namespace Pitchlark.Tests.Desktop;
 
-/// <summary>The real window under a window manager: another window taking the focus mid-innings pauses play.</summary>
+/// <summary>
+/// The real window under a window manager: another window taking the focus mid-innings pauses play, and so
+/// does minimising, even though the window's loop stands still until the window is restored.
+/// </summary>
 public sealed class FocusWindowTests
 {
     private const string Paused = "The window lost the focus: play paused";
+    private const string Flight = "Flight duration";
 
     [SkippableFact]
-    public async Task Another_window_taking_the_focus_mid_innings_pauses_play()
+    public async Task Another_window_taking_the_focus_or_minimising_mid_innings_pauses_play()
     {
         foreach (var tool in new[] { "twm", "xdotool", "xmessage" })
         {
@@ -22,9 +26,9 @@ public sealed class FocusWindowTests
         var data = Path.Combine(folder.Path, "data");
         var log = Path.Combine(data, "pitchlark.log");
 
-        // Windows are placed at once, not by hand with the mouse.
+        // Windows are placed at once, not by hand with the mouse, and titled in the server's built-in font.
         var twmrc = Path.Combine(folder.Path, "twmrc");
-        await File.WriteAllTextAsync(twmrc, "RandomPlacement\nUsePPosition \"on\"\n");
+        await File.WriteAllTextAsync(twmrc, "RandomPlacement\nUsePPosition \"on\"\nTitleFont \"fixed\"\nResizeFont \"fixed\"\nMenuFont \"fixed\"\nIconFont \"fixed\"\nIconManagerFont \"fixed\"\n");
         using var manager = StartTool(display, "twm", "-f", twmrc);
         using var game = DesktopProgram.Start(["--data-dir", data, "--autoplay"], display.Environment);
         _ = game.StandardOutput.ReadToEndAsync();
@@ -32,15 +36,22 @@ public sealed class FocusWindowTests
         Process? other = null;
         try
         {
-            await DesktopProgram.WaitUntil(() => File.Exists(log) && DesktopProgram.ReadShared(log).Contains("Flight duration", StringComparison.Ordinal), "no pitch was ever thrown");
+            await DesktopProgram.WaitUntil(() => File.Exists(log) && DesktopProgram.ReadShared(log).Contains(Flight, StringComparison.Ordinal), "no pitch was ever thrown");
             Assert.DoesNotContain(Paused, DesktopProgram.ReadShared(log), StringComparison.Ordinal);
 
+            Assert.False(manager.HasExited, "the window manager did not start");
             other = StartTool(display, "xmessage", "-geometry", "+900+500", "elsewhere");
-            using var focus = StartTool(display, "xdotool", "search", "--sync", "--name", "^xmessage$", "windowfocus", "--sync", "%1");
-            await focus.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(1));
-            Assert.True(focus.ExitCode == 0, await focus.StandardError.ReadToEndAsync());
+            await Xdotool(display, "search", "--sync", "--name", "^xmessage$", "windowfocus", "--sync", "%1");
+            await DesktopProgram.WaitUntil(() => Pauses(log) == 1, "play did not pause when the focus went to another window");
 
-            await DesktopProgram.WaitUntil(() => DesktopProgram.ReadShared(log).Contains(Paused, StringComparison.Ordinal), "play did not pause when the focus went to another window");
+            // Resume in the middle of the pause panel; once the next pitch flies, minimise and restore, focus and all at once.
+            var flights = Count(log, Flight);
+            await Xdotool(display, "search", "--name", "^Pitchlark$", "windowfocus", "--sync", "%1", "mousemove", "--window", "%1", "640", "360", "click", "1");
+            await DesktopProgram.WaitUntil(() => Count(log, Flight) > flights, "play did not resume");
+            await Xdotool(display, "search", "--name", "^Pitchlark$", "windowminimize", "--sync", "%1");
+            await Task.Delay(1000);
+            await Xdotool(display, "search", "--name", "^Pitchlark$", "windowmap", "--sync", "%1", "windowfocus", "%1");
+            await DesktopProgram.WaitUntil(() => Pauses(log) == 2, "play did not pause when the window was minimised");
         }
         finally
         {
@@ -55,6 +66,18 @@ public sealed class FocusWindowTests
 
             other?.Dispose();
         }
+    }
+
+    private static int Pauses(string log) => Count(log, Paused);
+
+    private static int Count(string log, string text) =>
+        DesktopProgram.ReadShared(log).Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
+
+    private static async Task Xdotool(VirtualDisplay display, params string[] args)
+    {
+        using var xdotool = StartTool(display, "xdotool", args);
+        await xdotool.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.True(xdotool.ExitCode == 0, await xdotool.StandardError.ReadToEndAsync());
     }
 
     private static Process StartTool(VirtualDisplay display, string tool, params string[] args)
