@@ -80,6 +80,60 @@ public sealed class HittablePitchTests(ITestOutputHelper output)
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level}: no window in {normalNoWindow} of {normal} normal pitches ({100.0 * normalNoWindow / normal:0.0} %), {goldenNoWindow} of {golden} golden ({100.0 * goldenNoWindow / golden:0.0} %); unhittable after: 0"));
     }
 
+    /// <summary>
+    /// Played in the scene: at level 5, every other pitch golden, each pitch that lands in no window is hit
+    /// by a tap in the step after the ring first glows (the others go by). Each such tap scores, also when
+    /// the step it is judged in leaves the ball past the zone, where a swing is otherwise a missed one.
+    /// </summary>
+    [Fact]
+    public void A_pitch_that_lands_in_no_window_scores_when_tapped_as_its_ring_glows()
+    {
+        var driver = new InningsDriver(options: new GameHostOptions { Seed = 7, NetworkUp = true, Settings = { AdFill = 0f } });
+        var play = driver.Play;
+        var cue = play.GameObject.Require<SwingCue>();
+        play.trya = false;
+        int normal = 0, golden = 0, pastTheZone = 0;
+        for (var pitch = 0; pitch < 120 && (normal < 3 || golden < 2 || pastTheZone < 1); pitch++)
+        {
+            play.MissCount = 0;
+            play.level = 5;
+            play.temp = 0;
+            play.HitCount = pitch % 2 == 1 ? 5 : 0;
+            driver.RunToFlight();
+            if (!play.LandsInNoWindow)
+            {
+                driver.Host.RunUntil(() => GamePlayManager.pr, InningsDriver.WaitLimitSeconds);
+                var count = play.Count;
+                driver.Host.RunUntil(() => play.Count != count, InningsDriver.WaitLimitSeconds);
+                continue;
+            }
+
+            var isGolden = play.GoldenBall;
+            var runs = driver.Score;
+            driver.Host.RunUntil(() => cue.TapCounts, 3f);
+            Assert.True(driver.Host.Tap());
+            driver.Host.RunUntil(() => play.HITBall || GamePlayManager.pr, 3f);
+            var where = $"pitch {pitch}{(isGolden ? " (golden)" : "")}";
+            Assert.True(play.HITBall && !play.ismissed, $"{where}: the tap did not hit");
+            pastTheZone += HitWindows.Past(driver.BallZ) ? 1 : 0;
+            if (isGolden)
+            {
+                Assert.True(play.GoldenHit, $"{where}: no golden hit");
+                golden++;
+            }
+            else
+            {
+                Assert.True(driver.Score > runs, $"{where}: no runs");
+                normal++;
+            }
+
+            // The reset, and for a golden hit its 7 runs without a video, bring the next pitch.
+            driver.Host.RunUntil(() => !play.HITBall && play.anim.GetBool("throw"), InningsDriver.WaitLimitSeconds);
+        }
+
+        Assert.True(normal >= 3 && golden >= 2 && pastTheZone >= 1, $"{normal} normal and {golden} golden pitches that land in no window were hit, {pastTheZone} past the zone");
+    }
+
     private static HitWindow Plain(float z, bool golden) => golden ? HitWindows.Golden(z) : HitWindows.Normal(z);
 
     /// <summary>Lets the next pitch be thrown at the level, golden or not, and records each step of its flight along z.</summary>
