@@ -86,6 +86,9 @@ public sealed class World
     /// <summary>A short notice the device shows over the game, raised on the game thread (see <see cref="ShowNotice"/>).</summary>
     public event Action<string>? NoticeShown;
 
+    /// <summary>The window lost the focus (another window took it, or it was minimised); raised on the game thread between steps.</summary>
+    public event Action? FocusLost;
+
     /// <summary>The game asked to quit; the host closes when it sees this.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -110,6 +113,9 @@ public sealed class World
 
     /// <summary>Shows a short notice over the game, such as a text copied to the clipboard; call on the game thread.</summary>
     public void ShowNotice(string text) => NoticeShown?.Invoke(text);
+
+    /// <summary>Tells the game its window lost the focus; call on the game thread, outside a step.</summary>
+    public void LoseFocus() => FocusLost?.Invoke();
 
     public void Quit()
     {

@@ -37,10 +37,9 @@ internal sealed class TourBatter(TourDriver driver)
         var steps = 0;
         while (!GamePlayManager.pr && !play.HITBall)
         {
-            var next = NextZ(1);
             var planned = plan switch
             {
-                PitchPlan.Hit => Wanted(WindowAt(next), aim, maxRuns),
+                PitchPlan.Hit => Wanted(JudgedAt(1), aim, maxRuns),
                 PitchPlan.TooEarly => steps == 2,
                 PitchPlan.TooLate => HitWindows.Past(play.Transform.Position.Z),
                 PitchPlan.JustMissed => JustMissesAt(1),
@@ -48,7 +47,7 @@ internal sealed class TourBatter(TourDriver driver)
             };
 
             // A hit or a just-missed swing the flight does not offer falls back to the best hit it does.
-            var fallback = !planned && plan is PitchPlan.Hit or PitchPlan.JustMissed && BestNow(next, maxRuns)
+            var fallback = !planned && plan is PitchPlan.Hit or PitchPlan.JustMissed && BestNow(maxRuns)
                 && (plan != PitchPlan.JustMissed || !Enumerable.Range(2, 3).Any(JustMissesAt));
             if (planned || fallback)
             {
@@ -76,9 +75,9 @@ internal sealed class TourBatter(TourDriver driver)
         window != HitWindow.None && window == aim && Runs(window) <= maxRuns;
 
     /// <summary>The next judged place scores no more than allowed, and no later place of the flight scores more.</summary>
-    private bool BestNow(float next, int maxRuns)
+    private bool BestNow(int maxRuns)
     {
-        var window = WindowAt(next);
+        var window = JudgedAt(1);
         if (window == HitWindow.None || Runs(window) > maxRuns)
         {
             return false;
@@ -86,7 +85,7 @@ internal sealed class TourBatter(TourDriver driver)
 
         for (var ahead = 2; ahead <= 4; ahead++)
         {
-            var later = WindowAt(NextZ(ahead));
+            var later = JudgedAt(ahead);
             if (later != HitWindow.None && Runs(later) <= maxRuns && Runs(later) > Runs(window))
             {
                 return false;
@@ -100,10 +99,11 @@ internal sealed class TourBatter(TourDriver driver)
     private bool JustMissesAt(int steps)
     {
         var z = NextZ(steps);
-        return HitWindows.Inside(z) && WindowAt(z) == HitWindow.None && WindowAt(NextZ(steps + 1)) == HitWindow.None;
+        return HitWindows.Inside(z) && JudgedAt(steps) == HitWindow.None && JudgedAt(steps + 1) == HitWindow.None;
     }
 
-    private HitWindow WindowAt(float z) => Play.GoldenBall ? HitWindows.Golden(z) : HitWindows.Normal(z);
+    /// <summary>The window the judgement would give the ball after so many further steps, as the swing cue reckons it.</summary>
+    private HitWindow JudgedAt(int steps) => HitWindows.Judged(NextZ(steps - 1), NextZ(steps), Play.GoldenBall, Play.LandsInNoWindow);
 
     private float NextZ(int steps) => FlightAhead.After(Play, driver.World.Physics.Gravity.Y, driver.World.Clock.DeltaTime, steps).Z;
 }

@@ -11,7 +11,7 @@ namespace Pitchlark.Desktop.Tour;
 /// The screenshot tour: every screen and big moment of the game, reached by playing it. Three matches
 /// against the first opponent give a win (every rating, the golden ball, the continue offer and the
 /// promo), a tie (the pause panel and the leave prompt on the way) and a loss. A strike of each kind is
-/// pictured the first time it falls; a pitch that lands in no window whatever the tap is a strike too.
+/// pictured the first time it falls. Last, a pitch too fast for any step to land in a window is hit.
 /// </summary>
 internal sealed class TourScript(TourDriver driver)
 {
@@ -22,7 +22,10 @@ internal sealed class TourScript(TourDriver driver)
         [(PitchPlan.JustMissed, StrikeWord.JustMissed), (PitchPlan.TooEarly, StrikeWord.TooEarly), (PitchPlan.TooLate, StrikeWord.TooLate), (PitchPlan.NoSwing, StrikeWord.NoSwing)];
 
     // A just-missed swing needs a pitch that lands in a gap; the batter hits meanwhile, for so many pitches.
-    private const int JustMissedTries = 12;
+    private const int JustMissedTries = 40;
+
+    // Pitches hit in search of one that lands in no window before the tour gives up.
+    private const int FastPitchTries = 80;
 
     // Innings played for an exact tie before the tour gives up on picturing one.
     private const int TieAttempts = 6;
@@ -45,6 +48,7 @@ internal sealed class TourScript(TourDriver driver)
         Loss();
         driver.Click("WinnerScreen/Home");
         driver.RunSeconds(1f);
+        FastPitch();
         driver.Resize(1000, 700);
         driver.Step(2);
         driver.Picture("home-1000x700");
@@ -178,6 +182,35 @@ internal sealed class TourScript(TourDriver driver)
         }
 
         Result("loss");
+    }
+
+    /// <summary>
+    /// A match begun only to hit a pitch so fast that no step of its flight lands in a window: it scores by
+    /// the window its step crossed last. Then the leave prompt takes the tour home again.
+    /// </summary>
+    private void FastPitch()
+    {
+        driver.Click("Op_Detail[0]");
+        for (var pitch = 0; !_pictured.Contains("fast-pitch-hit"); pitch++)
+        {
+            if (pitch == FastPitchTries)
+            {
+                throw new TourException($"no pitch in {FastPitchTries} landed in no window");
+            }
+
+            Pitch(PitchPlan.Hit, HitWindow.HomeRun);
+            if (Play.LandsInNoWindow && Play.HITBall)
+            {
+                driver.RunSeconds(0.35f);
+                Once("fast-pitch-hit");
+            }
+
+            Observe(watchVideo: false);
+        }
+
+        driver.Back();
+        driver.Click("HomeBtnPop/Yes");
+        driver.RunSeconds(1f);
     }
 
     private PitchPlan NextStrikePlan()

@@ -6,9 +6,10 @@ namespace Pitchlark.Engine.Host;
 
 /// <summary>
 /// The one loop of the game, in the window and headless alike. Each drawn frame reads the input, applies the
-/// window's policies (focus loss saves, dropped files are picked photos), runs as many fixed steps of 1/60 s
-/// as the wall clock asks for, at most <see cref="MaxStepsPerFrame"/>, and draws once. Time beyond that is
-/// dropped, so a stall does not fast-forward the game; the game's clocks count steps, never the wall clock.
+/// window's policies (focus loss saves and tells the game, dropped files are picked photos), runs as many
+/// fixed steps of 1/60 s as the wall clock asks for, at most <see cref="MaxStepsPerFrame"/>, and draws once.
+/// Time beyond that is dropped, so a stall does not fast-forward the game; the game's clocks count steps,
+/// never the wall clock.
 /// </summary>
 public sealed class HostLoop
 {
@@ -131,6 +132,7 @@ public sealed class HostLoop
         {
             // A player who leaves the window may not come back: what they did is written now.
             _world.Store.Flush();
+            _world.LoseFocus();
         }
 
         _focused = focused;

@@ -17,9 +17,13 @@ public sealed class GameClock
     // Sized for the few holders a game has (a pause, its popups, a video), so that a freeze allocates nothing.
     private readonly HashSet<string> _freezes = new(8, StringComparer.Ordinal);
     private float _timeScale = 1f;
+    private long _runningSteps;
 
     /// <summary>Seconds of real time as the game sees it: steps run so far / 60.</summary>
     public double RealTime { get; private set; }
+
+    /// <summary>Seconds of real time in the steps in which game time ran: it stands still while the time scale is 0.</summary>
+    public double RunningTime { get; private set; }
 
     /// <summary>Seconds of game time since the engine started.</summary>
     public double GameTime { get; private set; }
@@ -62,6 +66,12 @@ public sealed class GameClock
         Frame++;
         RealTime = (double)Frame / StepsPerSecond;
         RealDeltaTime = (float)StepSeconds;
+        if (TimeScale > 0f)
+        {
+            _runningSteps++;
+            RunningTime = (double)_runningSteps / StepsPerSecond;
+        }
+
         var gameStep = StepSeconds * TimeScale;
         GameTime += gameStep;
         DeltaTime = (float)gameStep;

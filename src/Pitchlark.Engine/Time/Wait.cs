@@ -3,7 +3,8 @@ using System.Collections.Concurrent;
 namespace Pitchlark.Engine.Time;
 
 /// <summary>
-/// What a routine waits for: seconds of game time, seconds of real time, a condition, or a background task.
+/// What a routine waits for: seconds of game time, seconds of real time (all of it, or only while game time
+/// runs), a condition, or a background task.
 /// A wait never ends in the step it began; a timed wait ends in the first step in which its time (less
 /// 1e-6 s) has passed.
 /// Yield null to wait for the next frame, or another routine's enumerator to run it inside this one.
@@ -17,12 +18,19 @@ public abstract class Wait
 
     private static readonly ConcurrentDictionary<float, Wait> GameWaits = new();
     private static readonly ConcurrentDictionary<float, Wait> RealWaits = new();
+    private static readonly ConcurrentDictionary<float, Wait> RunningWaits = new();
 
     /// <summary>Waits seconds of game time, which stands still while the time scale is 0.</summary>
     public static Wait Seconds(float seconds) => GameWaits.GetOrAdd(seconds, static s => new GameSeconds(s));
 
     /// <summary>Waits seconds of real time, which runs on whatever the time scale.</summary>
     public static Wait RealSeconds(float seconds) => RealWaits.GetOrAdd(seconds, static s => new RealSecondsWait(s));
+
+    /// <summary>
+    /// Waits seconds of real time counted only while game time runs: as long as a real-time wait when play
+    /// goes at any pace, and held, like game time, while the time scale is 0.
+    /// </summary>
+    public static Wait RunningSeconds(float seconds) => RunningWaits.GetOrAdd(seconds, static s => new RunningSecondsWait(s));
 
     /// <summary>Waits until the condition holds; checked once a step on the game thread.</summary>
     public static Wait Until(Func<bool> condition) => new UntilWait(condition);
@@ -55,6 +63,13 @@ public abstract class Wait
         internal override double EndFrom(GameClock clock) => clock.RealTime + seconds - Epsilon;
 
         internal override bool IsOver(GameClock clock, double end) => clock.RealTime >= end;
+    }
+
+    private sealed class RunningSecondsWait(float seconds) : Wait
+    {
+        internal override double EndFrom(GameClock clock) => clock.RunningTime + seconds - Epsilon;
+
+        internal override bool IsOver(GameClock clock, double end) => clock.RunningTime >= end;
     }
 
     internal sealed class TaskWait(Task task) : Wait

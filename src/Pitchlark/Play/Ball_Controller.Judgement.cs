@@ -29,9 +29,13 @@ public sealed partial class Ball_Controller
 
         var z = Transform.Position.Z;
         var swung = Batsman.ishitted;
+
+        // A step's crossing counts only while the ball stands where that step of the flight left it.
+        var mended = LandsInNoWindow && z == _stepTo;
+        var golden = HitWindow.None;
         if (GoldenBall)
         {
-            var golden = HitWindows.Golden(z);
+            golden = HitWindows.Judged(_stepFrom, z, golden: true, mended);
             if (golden != HitWindow.None && swung)
             {
                 if (golden == HitWindow.GoldenEarly)
@@ -56,8 +60,8 @@ public sealed partial class Ball_Controller
             }
         }
 
-        var window = GoldenBall || !swung ? HitWindow.None : HitWindows.Normal(z);
-        if ((double)z >= -15.65 && z <= -15.25f && swung && !GoldenBall)
+        var window = GoldenBall || !swung ? HitWindow.None : HitWindows.Judged(_stepFrom, z, golden: false, mended);
+        if ((window != HitWindow.None || ((double)z >= -15.65 && z <= -15.25f)) && swung && !GoldenBall)
         {
             try
             {
@@ -74,7 +78,7 @@ public sealed partial class Ball_Controller
                 Log.LogDebug(e, "Hit judgement failed");
             }
         }
-        else if (HitWindows.Past(z) && swung)
+        else if (HitWindows.Past(z) && swung && golden == HitWindow.None)
         {
             ismissed = true;
 

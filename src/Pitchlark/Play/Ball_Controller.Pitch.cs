@@ -74,6 +74,7 @@ public sealed partial class Ball_Controller
         totaltime = 0f;
         totalSec = 0f;
         GamePlayManager.pr = false;
+        PitchInFlight = true;
         throwball = true;
         SetTrail(true);
         distance = Vector3.Distance(source.Position, target);
@@ -99,8 +100,17 @@ public sealed partial class Ball_Controller
         totalSec = totaltime % 60f;
         var step = dt * ((ball_speed * 0.5f) + 0.5f);
         var y = step * (Vy - (gravity * elapse_time));
+        _stepFrom = source.Position.Z;
         source.Translate(new Vector3(Swing * y, y, step * Vx));
+        _stepTo = source.Position.Z;
         elapse_time += step;
+    }
+
+    /// <summary>Looks down the whole flight at the normal step: whether any step leaves the ball inside a window.</summary>
+    private void PlanJudgement(float gravity)
+    {
+        _stepFrom = _stepTo = Transform.Position.Z;
+        LandsInNoWindow = !new FlightAhead(this, gravity, (float)GameClock.StepSeconds).LandsInAWindow(GoldenBall);
     }
 
     /// <summary>The try phase's notice opens, the ball hidden.</summary>
@@ -264,6 +274,7 @@ public sealed partial class Ball_Controller
                 case 1:
                     throwball = false;
                     GamePlayManager.pr = true;
+                    play.PitchInFlight = false;
                     return play.trya ? _tryAgain : !Batsman.ishitted && !play.HITBall ? _strike : Straight;
                 case 2:
                     return _readout;
@@ -285,10 +296,18 @@ public sealed partial class Ball_Controller
             _source = source;
             _gravity = MathF.Abs(play.World.Physics.Gravity.Y);
             play.Launch(source, target, _gravity);
+            play.PlanJudgement(_gravity);
         }
 
         protected override object? Step(int step)
         {
+            // While play is frozen the flight neither moves nor ends: after it, the pitch goes on as it was,
+            // and the last step's crossing stays the one the judgement sees.
+            if (play.Time.DeltaTime == 0f)
+            {
+                return null;
+            }
+
             if (!play.InFlight)
             {
                 return End;

@@ -109,6 +109,19 @@ public sealed partial class Ball_Controller : Component, ILateStep
     public float totaltime;
     public float totalSec;
 
+    /// <summary>
+    /// No step of the pitch in flight leaves the ball inside a window, so each step is judged by the window
+    /// it crossed last (see <see cref="HitWindows.Judged"/>). Decided at the launch.
+    /// </summary>
+    public bool LandsInNoWindow { get; private set; }
+
+    /// <summary>From the launch to the end of the flight: the time in which the batsman swings.</summary>
+    public bool PitchInFlight { get; private set; }
+
+    // Where the last moving step of the flight took the ball from and to, along z.
+    private float _stepFrom;
+    private float _stepTo;
+
     private bool _startRecorded;
 
     // The controller's timed routines, made with it and reused pitch after pitch (see StepRoutine).
@@ -149,6 +162,7 @@ public sealed partial class Ball_Controller : Component, ILateStep
     public void Start()
     {
         Inst = this;
+        PitchInFlight = false;
         AdManager.Inst?.RequestRewardBasedVideo();
         WinText.SetActive(false);
         opptotal = int.Parse(MatchMaking.inst!.HighScore.Text, System.Globalization.CultureInfo.InvariantCulture) + 1;
@@ -183,10 +197,10 @@ public sealed partial class Ball_Controller : Component, ILateStep
         Judge();
     }
 
-    /// <summary>Each frame of a flight the ring loses 0.015 of its scale on every axis, down to 0.</summary>
+    /// <summary>Each frame of a flight the ring loses 0.015 of its scale on every axis, down to 0; not while play is frozen.</summary>
     private void ShrinkRing()
     {
-        if (!throwball)
+        if (!throwball || Time.DeltaTime == 0f)
         {
             return;
         }

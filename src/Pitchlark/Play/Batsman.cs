@@ -33,10 +33,10 @@ public sealed class Batsman : Component, IPerFrameStep
         StartRoutine(waittostop());
     }
 
-    /// <summary>The routine <c>waittostop</c>, to start at once: closes the swing window 0.3 s after the tap, then holds and releases the end of the swing.</summary>
+    /// <summary>The routine <c>waittostop</c>, to start at once: closes the swing window 0.3 s of play after the tap, then holds and releases the end of the swing.</summary>
     public IEnumerator waittostop() => _followThroughs.Idle();
 
-    /// <summary>The swing window closes 0.3 s of real time after the tap; the swing's end holds 0.6 s, 0.3 s later.</summary>
+    /// <summary>The swing window closes 0.3 s of real time of play after the tap; the swing's end holds 0.6 s, 0.3 s later.</summary>
     private sealed class FollowThrough(Batsman batsman) : StepRoutine
     {
         protected override object? Step(int step)
@@ -44,7 +44,8 @@ public sealed class Batsman : Component, IPerFrameStep
             switch (step)
             {
                 case 0:
-                    return Wait.RealSeconds(0.3f);
+                    // Held while play is frozen, so a pause or a popup never uses up the swing.
+                    return Wait.RunningSeconds(0.3f);
                 case 1:
                     ishitted = false;
                     return Wait.RealSeconds(0.3f);

@@ -46,6 +46,21 @@ public struct FlightAhead
         return Position;
     }
 
+    /// <summary>Whether some step of the rest of the flight leaves the ball inside a window of its kind.</summary>
+    public bool LandsInAWindow(bool golden)
+    {
+        while (_elapse < _end)
+        {
+            var z = Next().Z;
+            if ((golden ? HitWindows.Golden(z) : HitWindows.Normal(z)) != HitWindow.None)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Where the ball will be after a number of further steps.</summary>
     public static Vector3 After(Ball_Controller play, float gravityY, float step, int steps)
     {

@@ -62,6 +62,10 @@ public sealed class GamePlayManager : Component, IPerFrameStep
 
     protected override void OnCreate() => inst = this;
 
+    protected override void OnEnable() => World.FocusLost += PauseOnFocusLost;
+
+    protected override void OnDisable() => World.FocusLost -= PauseOnFocusLost;
+
     protected override void OnStart()
     {
         World.Device.TargetFrameRate = 60;
@@ -114,17 +118,38 @@ public sealed class GamePlayManager : Component, IPerFrameStep
     public void Pause_Game()
     {
         SoundManager.inst?.OnClickBtnSound();
-        pr = true;
-        Time.Freeze(Freezes.Pause);
-        Pause_Panle.SetActive(true);
+        Pause();
     }
 
-    /// <summary>The pause panel's resume button; the swing stays blocked until the next pitch.</summary>
+    /// <summary>The pause panel's resume button: the pitch goes on as it was, the swing open again if it was.</summary>
     public void Resume_Game()
     {
         SoundManager.inst?.OnClickBtnSound();
         Pause_Panle.SetActive(false);
         Time.Unfreeze(Freezes.Pause);
+        pr = !(BallScript.ActiveInHierarchy && Ball_Controller.Inst is { PitchInFlight: true });
+    }
+
+    /// <summary>
+    /// A player who looks away mid-innings finds it paused on coming back, as if the pause button had been
+    /// pressed; they resume it themselves. Play already frozen (a popup, the prompt, a pause) has nothing in
+    /// flight to lose.
+    /// </summary>
+    private void PauseOnFocusLost()
+    {
+        if (BallScript.ActiveInHierarchy && Ball_Controller.Inst is { GameOver: false } && Time.TimeScale > 0f)
+        {
+            Log.LogDebug("The window lost the focus: play paused");
+            Pause();
+        }
+    }
+
+    /// <summary>The pause itself: the swing blocked and play frozen under the pause panel.</summary>
+    private void Pause()
+    {
+        pr = true;
+        Time.Freeze(Freezes.Pause);
+        Pause_Panle.SetActive(true);
     }
 
     /// <summary>Loads the first scene of the scene list afresh.</summary>

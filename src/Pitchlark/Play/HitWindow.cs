@@ -64,6 +64,51 @@ public static class HitWindows
         return wide >= -15.55 ? HitWindow.GoldenEarly : HitWindow.GoldenLate;
     }
 
+    // The windows' spans, in the order the ball reaches them.
+    private static readonly (HitWindow Window, double Near, double Far)[] NormalSpans =
+    [
+        (HitWindow.ThreeEarly, -15.25, -15.33),
+        (HitWindow.OneEarly, -15.34, -15.42),
+        (HitWindow.HomeRun, -15.43, -15.49),
+        (HitWindow.ThreeLate, -15.5, -15.58),
+        (HitWindow.OneLate, -15.59, -15.65),
+    ];
+
+    private static readonly (HitWindow Window, double Near, double Far)[] GoldenSpans =
+    [
+        (HitWindow.GoldenEarly, -15.4, -15.55),
+        (HitWindow.GoldenLate, -15.55, -15.7),
+    ];
+
+    /// <summary>
+    /// The window a step of flight from one z to the next ran through last, the one nearest to where the
+    /// step left the ball; none when the step crossed no window.
+    /// </summary>
+    public static HitWindow CrossedLast(float from, float to, bool golden)
+    {
+        var crossed = HitWindow.None;
+        foreach (var (window, near, far) in golden ? GoldenSpans : NormalSpans)
+        {
+            if ((double)from >= far && (double)to <= near)
+            {
+                crossed = window;
+            }
+        }
+
+        return crossed;
+    }
+
+    /// <summary>
+    /// The window a step of flight from one z to the next is judged by: the one the ball lies in, else, on a
+    /// pitch whose flight lands in no window at all (a mended pitch), the one the step crossed last, so
+    /// that a ball too fast for the steps to catch in the zone can still be hit.
+    /// </summary>
+    public static HitWindow Judged(float from, float to, bool golden, bool mended)
+    {
+        var window = golden ? Golden(to) : Normal(to);
+        return window == HitWindow.None && mended ? CrossedLast(from, to, golden) : window;
+    }
+
     /// <summary>The ball has passed the zone: a swing registered now is a missed swing.</summary>
     public static bool Past(float z) => (double)z <= -15.71;
 

@@ -5,9 +5,9 @@ namespace Pitchlark.Play;
 
 /// <summary>
 /// Says, beside the strike caption, why a pitch did not score: the tap ran out before the ball reached
-/// the zone, came after it had passed, was up while it crossed the zone but no window caught it, or never
-/// came. It only watches the pitch; no outcome depends on it. It also counts each kind over the innings,
-/// for the result screen.
+/// the zone, came after it had passed (also just after the flight had ended, when the batsman no longer
+/// swings), was up while it crossed the zone but no window caught it, or never came. It only watches the
+/// pitch; no outcome depends on it. It also counts each kind over the innings, for the result screen.
 /// </summary>
 public sealed class StrikeWord : Component, ILateStep
 {
@@ -30,6 +30,7 @@ public sealed class StrikeWord : Component, ILateStep
     private bool _tapped;
     private bool _swungInZone;
     private bool _strikeShown;
+    private double _flightEndedAt = double.NegativeInfinity;
 
     void ILateStep.OnLateUpdate()
     {
@@ -45,6 +46,12 @@ public sealed class StrikeWord : Component, ILateStep
             }
         }
 
+        if (_inFlight && !Ball_Controller.throwball && !_tapped && !Batsman.ishitted)
+        {
+            // Without a tap the throw flag drops only when the flight ends.
+            _flightEndedAt = Time.RealTime;
+        }
+
         _inFlight = Ball_Controller.throwball;
         if (Batsman.ishitted && !play.HITBall)
         {
@@ -55,11 +62,26 @@ public sealed class StrikeWord : Component, ILateStep
         var strike = play.animscore.GetBool("strike");
         if (strike && !_strikeShown)
         {
-            Word.Text = Classify();
-            _counts[Array.IndexOf(Kinds, Word.Text)]++;
+            Show(Classify());
+        }
+        else if (strike && Word.Text == NoSwing && SwungJustAfterTheFlight())
+        {
+            // The swing came a moment after the ball had gone, too late to be taken as one.
+            _counts[Array.IndexOf(Kinds, NoSwing)]--;
+            Show(TooLate);
         }
 
         _strikeShown = strike;
+    }
+
+    /// <summary>A tap, which the batsman ignores once the flight is over, within a swing's window of the flight's end.</summary>
+    private bool SwungJustAfterTheFlight() =>
+        Input.TapDown && Time.RealTime - _flightEndedAt <= SwingCue.SwingWindow + 1e-6;
+
+    private void Show(string word)
+    {
+        Word.Text = word;
+        _counts[Array.IndexOf(Kinds, word)]++;
     }
 
     /// <summary>Strikes of a kind (one of the words above) in the innings so far.</summary>

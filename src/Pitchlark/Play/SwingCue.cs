@@ -43,8 +43,9 @@ public sealed class SwingCue : Component, ILateStep
         var ahead = new FlightAhead(play, World.Physics.Gravity.Y, dt);
         for (var steps = 1; steps <= judged; steps++)
         {
+            var from = ahead.Position.Z;
             var z = ahead.Next().Z;
-            var window = play.GoldenBall ? HitWindows.Golden(z) : HitWindows.Normal(z);
+            var window = HitWindows.Judged(from, z, play.GoldenBall, play.LandsInNoWindow);
             if (window != HitWindow.None)
             {
                 return true;

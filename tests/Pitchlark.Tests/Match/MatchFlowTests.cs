@@ -198,7 +198,7 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
-    public void Pausing_freezes_the_flight_and_a_button_press_is_no_swing()
+    public void Pausing_freezes_the_flight_a_button_press_is_no_swing_and_resuming_lets_the_batsman_swing_again()
     {
         var driver = new MatchDriver();
         driver.PlayUntilFirstPitch();
@@ -212,7 +212,7 @@ public sealed class MatchFlowTests
         driver.Host.Click("Pause_Panle/Resume");
         driver.Host.Step(5);
         Assert.NotEqual(z, driver.Play.ball.Transform.Position.Z);
-        Assert.True(GamePlayManager.pr);
+        Assert.False(GamePlayManager.pr);
     }
 
     [Fact]

@@ -18,20 +18,26 @@ public sealed class BatsmanTests
     }
 
     [Fact]
-    public void The_swing_window_closes_0_3_s_after_the_earliest_pending_tap()
+    public void The_swing_window_closes_0_3_s_after_the_earliest_pending_tap_and_holds_while_play_is_frozen()
     {
+        // Right after the release the ball is far from the zone: no tap here is judged.
         var driver = new InningsDriver();
+        var clock = driver.Host.World.Clock;
         driver.RunToFlight();
-        driver.Host.World.Clock.Freeze("hold the ball");
         driver.Host.Tap();
-        var first = driver.Host.World.Clock.RealTime;
+        var first = clock.RealTime;
         driver.Host.RunRealSeconds(0.2f);
         driver.Host.Tap();
-        driver.Host.RunUntil(() => !Batsman.ishitted, 1f);
+        clock.Freeze("a popup");
+        driver.Host.RunRealSeconds(1f);
+        Assert.True(Batsman.ishitted);
 
-        Assert.Equal(0.3, driver.Host.World.Clock.RealTime - first, 2);
+        clock.Unfreeze("a popup");
+        driver.Host.RunUntil(() => !Batsman.ishitted, 1f);
+        Assert.Equal(1.3, clock.RealTime - first, 2);
         driver.Host.RunRealSeconds(0.3f);
         Assert.False(Batsman.ishitted);
+        Assert.Equal(0, driver.Score);
     }
 
     [Fact]

@@ -12,6 +12,8 @@ public sealed class StrikeWordTests
         RightAfterRelease,
         InTheZoneGap,
         AfterThePass,
+        JustAfterTheFlight,
+        LongAfterTheFlight,
     }
 
     public static TheoryData<Swing, string> Cases => new()
@@ -20,6 +22,8 @@ public sealed class StrikeWordTests
         { Swing.RightAfterRelease, StrikeWord.TooEarly },
         { Swing.InTheZoneGap, StrikeWord.JustMissed },
         { Swing.AfterThePass, StrikeWord.TooLate },
+        { Swing.JustAfterTheFlight, StrikeWord.TooLate },
+        { Swing.LongAfterTheFlight, StrikeWord.NoSwing },
     };
 
     [Theory]
@@ -38,6 +42,7 @@ public sealed class StrikeWordTests
         Assert.True(label.GameObject.ActiveInHierarchy, "the word shows with the strike caption");
         Assert.Equal(runs, driver.Score);
         Assert.Equal(1, driver.Play.MissCount);
+        Assert.Equal(1, driver.Play.GameObject.Require<StrikeWord>().CountOf(word));
     }
 
     [Fact]
@@ -80,6 +85,17 @@ public sealed class StrikeWordTests
                 break;
             case Swing.AfterThePass:
                 driver.Host.RunUntil(() => driver.BallZ <= -15.72f, 3f);
+                driver.Host.Tap();
+                break;
+            case Swing.JustAfterTheFlight:
+                // The batsman no longer swings: the press comes 83 ms after the flight ended.
+                driver.Host.RunUntil(() => GamePlayManager.pr, 3f);
+                driver.Host.Step(4);
+                driver.Host.Tap();
+                break;
+            case Swing.LongAfterTheFlight:
+                driver.Host.RunUntil(() => GamePlayManager.pr, 3f);
+                driver.Host.Step(30);
                 driver.Host.Tap();
                 break;
         }

@@ -9,18 +9,19 @@ public sealed class SwingCueTests
     /// The cue is checked against the judgement itself: a seeded innings is played once to record the
     /// ring's state after every step of the first flight, then again from the start for each step, with a
     /// tap in the step after it. A lit ring must mean that tap scored; an unlit one that it did not.
-    /// Seed 3's first pitch reaches the zone only in a gap between two windows: no tap can score it, and
-    /// the ring never lights.
+    /// Seed 3's first pitch lands in the zone only in a gap between two windows: its steps are judged by
+    /// the window they crossed last, and the ring lights for them by the same rule.
     /// </summary>
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(7, true)]
-    [InlineData(12, true)]
-    [InlineData(3, false)]
-    public void A_tap_scores_exactly_in_the_steps_after_the_ring_was_lit(int seed, bool hittable)
+    [InlineData(1, false)]
+    [InlineData(7, false)]
+    [InlineData(12, false)]
+    [InlineData(3, true)]
+    public void A_tap_scores_exactly_in_the_steps_after_the_ring_was_lit(int seed, bool landsInNoWindow)
     {
-        var lit = RecordCue(seed, out var materials);
-        Assert.Equal(hittable, lit.Contains(true));
+        var lit = RecordCue(seed, out var materials, out var mended);
+        Assert.Equal(landsInNoWindow, mended);
+        Assert.Contains(true, lit);
         Assert.True(materials, "the ring's material follows the cue");
 
         for (var step = lit.Count - 30; step < lit.Count; step++)
@@ -46,9 +47,10 @@ public sealed class SwingCueTests
     }
 
     /// <summary>The ring's state after each step of the first flight, from its launch to its end.</summary>
-    private static List<bool> RecordCue(int seed, out bool materialsFollow)
+    private static List<bool> RecordCue(int seed, out bool materialsFollow, out bool landsInNoWindow)
     {
         var driver = ToFlight(seed);
+        landsInNoWindow = driver.Play.LandsInNoWindow;
         var cue = driver.Play.GameObject.Require<SwingCue>();
         var lit = new List<bool>();
         materialsFollow = true;
