@@ -7,8 +7,9 @@ namespace Pitchlark.Engine.Screen;
 /// <summary>
 /// The frame's input step: a pointer-down goes to the front-most screen component under the pointer that
 /// takes clicks (a button, an input field, or a panel background that swallows it); typed text edits the
-/// focused field; the keys move the focus ring and press what it is on (<see cref="ScreenFocus"/>). While
-/// the promo layer shows, it alone takes input. What no element took is a tap.
+/// focused field; the keys move the focus ring and press what it is on (<see cref="ScreenFocus"/>); a
+/// wheel or a drag moves a list only where the list is the front-most thing under the pointer. While the
+/// promo layer shows, it alone takes input. What no element took is a tap.
 /// </summary>
 internal sealed class ScreenInput
 {
@@ -63,7 +64,7 @@ internal sealed class ScreenInput
             Unfocus();
         }
 
-        if (raw.Wheel != 0f && ScrollViewAt(items, raw.PointerPosition) is { } wheeled)
+        if (raw.Wheel != 0f && ScrollViewUnder(hovered) is { } wheeled)
         {
             wheeled.ScrollBy(-raw.Wheel * wheeled.WheelStep);
         }
@@ -78,7 +79,7 @@ internal sealed class ScreenInput
             state.ClickTarget = hovered;
             _pressPoint = _lastPoint = raw.PointerPosition;
             _dragged = false;
-            _dragging = ScrollViewAt(items, raw.PointerPosition);
+            _dragging = ScrollViewUnder(hovered);
             if (hovered is not InputField)
             {
                 Unfocus();
@@ -159,11 +160,16 @@ internal sealed class ScreenInput
         _focus.Clear();
     }
 
-    private static ScrollView? ScrollViewAt(IReadOnlyList<ScreenItem> items, Vector2 point)
+    /// <summary>
+    /// The list a wheel or a drag at the front-most component under the pointer moves: that list, or the
+    /// one the component is a row of. Whatever else is in front (a prompt's shade, a panel) takes the
+    /// input itself, so nothing behind a prompt scrolls.
+    /// </summary>
+    private static ScrollView? ScrollViewUnder(Component? front)
     {
-        for (var i = items.Count - 1; i >= 0; i--)
+        for (var node = front?.GameObject; node is not null; node = node.Parent)
         {
-            if (items[i].Element is ScrollView view && items[i].Contains(point))
+            if (node.GetComponent<ScrollView>() is { } view)
             {
                 return view;
             }

@@ -173,6 +173,40 @@ public sealed class NameAndPictureTests
         Assert.Throws<InvalidOperationException>(() => host.Click("Op_Detail[0]"));
     }
 
+    [Fact]
+    public void Behind_the_quit_prompt_the_opponent_list_neither_wheels_nor_drags_and_scrolls_again_once_it_closes()
+    {
+        var host = Home();
+        var list = host.Find<ScrollView>("OpponentList");
+        host.PressBack();
+        host.Step();
+
+        WheelAndDrag(host);
+        Assert.Equal(0f, list.Offset);
+
+        host.Click("ExitGamePanel/No");
+        WheelAndDrag(host);
+        Assert.True(list.Offset > 100f, $"the list scrolled to {list.Offset}");
+    }
+
+    /// <summary>A wheel notch, then a drag of 150 pixels up, over a row of the opponent list.</summary>
+    private static void WheelAndDrag(GameHost host)
+    {
+        host.Input.PointerPosition = new Vector2(890f, 480f);
+        host.Input.Wheel(-1f);
+        host.Step();
+        host.Input.PointerDown(new Vector2(890f, 480f));
+        host.Step();
+        foreach (var y in new[] { 430f, 380f, 330f })
+        {
+            host.Input.PointerPosition = new Vector2(890f, y);
+            host.Step();
+        }
+
+        host.Input.PointerUp(new Vector2(890f, 330f));
+        host.Step();
+    }
+
     [Theory]
     [InlineData(0.3f, false)]
     [InlineData(0.6f, true)]
