@@ -190,7 +190,7 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
         if (shown.Length <= TextFit.ShrinkLimit)
         {
             // Too wide for its box: smaller type, down to a floor; what still does not fit is cut.
-            fontSize = TextFit.Shrunk(fontSize, text.Measure(shown, fontSize).X, size.X);
+            fontSize = TextFit.Fitted(shown, fontSize, size.X, text);
         }
 
         shown = text.Fit(shown, fontSize, size.X, keepEnd: false);

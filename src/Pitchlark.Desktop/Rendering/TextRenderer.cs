@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Microsoft.Extensions.Logging;
+using Pitchlark.Engine.Screen;
 using Raylib_cs;
 
 namespace Pitchlark.Desktop.Rendering;
@@ -13,7 +14,7 @@ namespace Pitchlark.Desktop.Rendering;
 /// installed. A text the first font draws whole is drawn in one call; a text with characters from other
 /// fonts is drawn run by run, and a character no font has is a box, never a question mark.
 /// </summary>
-internal sealed unsafe class TextRenderer : IDisposable
+internal sealed unsafe class TextRenderer : ILineMeasure, IDisposable
 {
     // Sizes the fonts are rasterised at: text up to the first is drawn from it, larger text from the second.
     private static readonly int[] Sizes = [40, 96];
@@ -49,6 +50,8 @@ internal sealed unsafe class TextRenderer : IDisposable
             log.LogWarning("No TrueType font found in the usual places; text uses raylib's built-in font.");
         }
     }
+
+    public float Width(string text, float size) => Measure(text, size).X;
 
     /// <summary>Width and height of a text at a size, in pixels.</summary>
     public Vector2 Measure(string text, float size)

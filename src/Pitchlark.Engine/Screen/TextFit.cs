@@ -22,4 +22,24 @@ public static class TextFit
 
         return size * MathF.Max(SmallestShare, width / measuredWidth);
     }
+
+    /// <summary>
+    /// The size a text is drawn at in a box of this width, measured as drawn. Type is rasterised at a few
+    /// sizes, and a smaller size may come from another, whose advances run a little wider: shrunk text
+    /// that still measures too wide shrinks once more, so a text that fits its box at one window size
+    /// fits it at every other.
+    /// </summary>
+    public static float Fitted<TMeasure>(string text, float size, float width, TMeasure measure)
+        where TMeasure : ILineMeasure
+    {
+        var fitted = Shrunk(size, measure.Width(text, size), width);
+        if (fitted < size)
+        {
+            // Widths grow in proportion to the size within one rasterised size: this one's, scaled back up.
+            var again = Shrunk(size, measure.Width(text, fitted) * size / fitted, width);
+            fitted = MathF.Min(fitted, again);
+        }
+
+        return fitted;
+    }
 }

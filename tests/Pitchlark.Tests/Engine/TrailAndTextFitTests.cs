@@ -52,4 +52,41 @@ public sealed class TrailAndTextFitTests
     {
         Assert.Equal(drawn, TextFit.Shrunk(size, measured, width), 3);
     }
+
+    /// <summary>
+    /// A caption the size of the leave prompt's "Keep batting" in its button, drawn at the scales of a
+    /// 800x1000, a 1280x720, a 1920x1080 and a 2560x1440 window.
+    /// </summary>
+    [Theory]
+    [InlineData(0.625f)]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    [InlineData(2f)]
+    public void A_text_that_fits_its_box_at_one_window_size_fits_it_at_every_other(float scale)
+    {
+        var measure = new TwoRasterSizes();
+        var size = 32.4f * scale;
+        var width = 184f * scale;
+
+        var fitted = TextFit.Fitted("Keep batting", size, width, measure);
+
+        Assert.True(measure.Width("Keep batting", fitted) <= width + 0.01f, $"at {scale}x it measures {measure.Width("Keep batting", fitted):0.0} in {width:0.0}");
+        Assert.True(fitted >= size * TextFit.SmallestShare);
+    }
+
+    [Fact]
+    public void Shrinking_once_from_the_large_raster_leaves_the_text_too_wide_at_the_small_one()
+    {
+        // Why the fit measures twice: at 1920x1080 one proportional step lands on the smaller rasterised size.
+        var measure = new TwoRasterSizes();
+        var once = TextFit.Shrunk(48.6f, measure.Width("Keep batting", 48.6f), 276f);
+
+        Assert.True(measure.Width("Keep batting", once) > 276f);
+    }
+
+    /// <summary>Type rasterised at 40 and 96 pixels, as the desktop draws it; the small size's rounded advances run 4 % wider.</summary>
+    private sealed class TwoRasterSizes : ILineMeasure
+    {
+        public float Width(string text, float size) => text.Length * size * (size <= 40f ? 0.624f : 0.6f);
+    }
 }
