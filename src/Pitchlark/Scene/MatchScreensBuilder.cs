@@ -114,7 +114,9 @@ internal static class MatchScreensBuilder
 
         manager.RoundImg = Ui.Pill(scene, hud, "RoundImg", new Vector2(-560f, -250f), new Vector2(150f, 44f), new Rgba(10, 16, 30, 190), "ROUND 1", 24f, Palette.Gold);
         manager.RoundImg.Transform.Anchor = Ui.TopLeft;
-        var banner = Ui.Box(scene, canvas, "Banner", new Vector2(640f, 560f), new Vector2(520f, 84f), Palette.Accent, roundness: 1f);
+        // Over the stands, under the bar: clear of the pitcher and of the batter, since after a rematch the
+        // first pitch comes while the banner is still up.
+        var banner = Ui.Box(scene, canvas, "Banner", new Vector2(640f, 184f), new Vector2(520f, 84f), Palette.Accent, roundness: 1f);
         Ui.Text(scene, banner, "Text", Vector2.Zero, new Vector2(500f, 70f), "PLAY BALL!", 52f, Rgba.White);
         var bannerAnim = banner.AddComponent<Animator>();
         bannerAnim.Bind("Banner", new AnimationClip("banner", 3f) { End = ClipEnd.Hold }

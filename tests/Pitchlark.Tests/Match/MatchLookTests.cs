@@ -1,5 +1,8 @@
+using System.Numerics;
 using Pitchlark.Engine.Screen;
 using Pitchlark.Match;
+using Pitchlark.Play;
+using Pitchlark.Tests.Scene;
 
 namespace Pitchlark.Tests.Match;
 
@@ -21,6 +24,30 @@ public sealed class MatchLookTests
 
         Assert.True(toWin.ActiveSelf);
         Assert.Equal("13", driver.Play!.ToWinText.Text);
+    }
+
+    [Fact]
+    public void After_a_rematch_the_play_ball_banner_leaves_the_batter_in_view_through_the_first_pitch()
+    {
+        var driver = new MatchDriver();
+        driver.PlayUntilFirstPitch();
+        driver.EndInnings(30);
+        driver.Host.Click("WinnerScreen/Rematch");
+        driver.Host.RunUntil(() => driver.Manager.Banner.ActiveSelf && Ball_Controller.throwball, 15f);
+        var batter = driver.Host.Find("Batter").Transform.Position;
+
+        for (var frame = 0; frame < 60 && Ball_Controller.throwball; frame++)
+        {
+            foreach (var height in new[] { 0.2f, 0.8f, 1.4f, 1.8f })
+            {
+                var point = ScreenPoint.Of(driver.Manager.maincam, batter + new Vector3(0f, height, 0f));
+                Assert.Empty(ScreenPoint.CoveredBy(driver.Host.World.Screen.Items, point));
+            }
+
+            driver.Host.Step();
+        }
+
+        Assert.True(driver.Manager.Banner.ActiveSelf);
     }
 
     [Fact]
