@@ -129,15 +129,34 @@ internal static class PlayHudBuilder
         return marker;
     }
 
-    /// <summary>The camera's home-run animation: a brief flash over the view, as of a press photographer's camera, and fireworks.</summary>
+    /// <summary>
+    /// The camera's home-run animation: a warm glow that flares at the window's edges and fades, as of a
+    /// press photographer's flash at the side of the picture, and fireworks. The middle of the view, the
+    /// ball's flight and the captions, stays clear.
+    /// </summary>
     private static void BuildCameraFlash(EngineScene scene, GameObject canvas, Ball_Controller play, test effects)
     {
-        var flash = Ui.Box(scene, canvas, "CameraFlash", Ui.ScreenSize / 2f, Ui.ScreenSize, Rgba.White.WithAlpha(0));
+        var flash = Ui.Node(scene, canvas, "CameraFlash", Ui.ScreenSize / 2f, Ui.ScreenSize);
         var animator = flash.AddComponent<Animator>();
-        var warm = new Rgba(255, 248, 220);
-        animator.Bind("homeanim", new AnimationClip("home-run flash", 0.7f) { End = ClipEnd.Rest }
-            .Color(flash.Require<Picture>(), (0f, warm.WithAlpha(110)), (0.12f, warm.WithAlpha(60)), (0.7f, warm.WithAlpha(0)))
-            .Event(0.1f, effects.PlayFireWork));
+        var clip = new AnimationClip("home-run flash", 0.7f) { End = ClipEnd.Rest }.Event(0.1f, effects.PlayFireWork);
+        var warm = new Rgba(255, 236, 170);
+        const float glow = 56f;
+
+        // Long enough to reach the corners of any window shape; each keeps to its own edge.
+        foreach (var (name, at, size, anchor) in new[]
+        {
+            ("Top", new Vector2(0f, (glow - Ui.ScreenSize.Y) / 2f), new Vector2(4000f, glow), Ui.Top),
+            ("Bottom", new Vector2(0f, (Ui.ScreenSize.Y - glow) / 2f), new Vector2(4000f, glow), Ui.Bottom),
+            ("Left", new Vector2((glow - Ui.ScreenSize.X) / 2f, 0f), new Vector2(glow, 4000f), Ui.Left),
+            ("Right", new Vector2((Ui.ScreenSize.X - glow) / 2f, 0f), new Vector2(glow, 4000f), Ui.Right),
+        })
+        {
+            var edge = Ui.Box(scene, flash, "Glow" + name, at, size, warm.WithAlpha(0));
+            edge.Transform.Anchor = anchor;
+            clip.Color(edge.Require<Picture>(), (0f, warm.WithAlpha(150)), (0.15f, warm.WithAlpha(90)), (0.7f, warm.WithAlpha(0)));
+        }
+
+        animator.Bind("homeanim", clip);
         play.CamAnim = animator;
     }
 

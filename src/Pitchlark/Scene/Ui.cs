@@ -15,6 +15,8 @@ internal static class Ui
     public static readonly Vector2 TopLeft = new(-1f, -1f);
     public static readonly Vector2 TopRight = new(1f, -1f);
     public static readonly Vector2 Bottom = new(0f, 1f);
+    public static readonly Vector2 Left = new(-1f, 0f);
+    public static readonly Vector2 Right = new(1f, 0f);
     public static readonly Vector2 BottomLeft = new(-1f, 1f);
     public static readonly Vector2 BottomRight = new(1f, 1f);
 

@@ -72,6 +72,8 @@ public sealed class LayoutTests
 
         // A home run that passes the opponent: the caption, its rating, the win caption and the badge at once.
         driver.SwingAt(-15.46f);
+        driver.Host.RunUntil(() => driver.Play.HITBall, 2f);
+        Check(driver.Host, "home-run flash");
         driver.Host.RunSeconds(0.4f);
         Check(driver.Host, "home run passing the opponent");
         driver.Host.RunUntil(() => !driver.Play.HITBall, 10f);

@@ -11,7 +11,7 @@ namespace Pitchlark.Tests.Scene;
 /// </summary>
 internal static class ScreenLayout
 {
-    /// <summary>Texts whose boxes were found too small, and pairs of texts drawn over each other.</summary>
+    /// <summary>Texts whose boxes were found too small, pairs of texts drawn over each other, and light washes over the view.</summary>
     public static List<string> Problems(IReadOnlyList<ScreenItem> items)
     {
         var texts = new List<(Label Label, RectangleF Box)>();
@@ -46,6 +46,8 @@ internal static class ScreenLayout
             }
         }
 
+        problems.AddRange(Glare(items));
+
         for (var a = 0; a < texts.Count; a++)
         {
             for (var b = a + 1; b < texts.Count; b++)
@@ -59,6 +61,25 @@ internal static class ScreenLayout
         }
 
         return problems;
+    }
+
+    /// <summary>
+    /// A light see-through picture over much of the screen that is not a popup's shade: a flash that
+    /// washes out the view instead of marking a moment.
+    /// </summary>
+    private static IEnumerable<string> Glare(IReadOnlyList<ScreenItem> items)
+    {
+        var screen = ScreenList.Reference.X * ScreenList.Reference.Y;
+        foreach (var item in items)
+        {
+            if (item.Element is Picture { BlocksClicks: false, Sprite: null } picture
+                && picture.Color.A >= 24
+                && Math.Min(picture.Color.R, Math.Min(picture.Color.G, picture.Color.B)) >= 160
+                && item.Size.X * item.Size.Y >= 0.4f * screen)
+            {
+                yield return $"'{picture.GameObject.Name}' lays a light wash (alpha {picture.Color.A}) over {item.Size.X * item.Size.Y / screen:P0} of the screen";
+            }
+        }
     }
 
     /// <summary>A picture in front that hides the text: mostly opaque, and over the whole of it.</summary>
