@@ -9,7 +9,7 @@ namespace Pitchlark.Match;
 
 /// <summary>
 /// Dresses the result screen for the way the match went, each time it opens: a title and its colour,
-/// the emblem, how dark the view behind is (a win leaves the fireworks showing), and the entrance, which
+/// the emblem, a tie's word where the tags would stand, how dark the view behind is (a win leaves the fireworks showing), and the entrance, which
 /// repeats over the view what the play screen's central message says at that moment ("THE GAME!" when
 /// the innings ran out, nothing when the offer was declined). It reads the runs the screen was filled
 /// with and changes nothing of the result itself.
@@ -26,6 +26,9 @@ public sealed class ResultLook : Component, ILateStep
     public GameObject WinEmblem = null!;
     public GameObject TieEmblem = null!;
     public GameObject LossEmblem = null!;
+
+    /// <summary>A tie's word in the row where a win's and a loss's tags stand, which a tie hides.</summary>
+    public GameObject TieTag = null!;
     public Animator Entrance = null!;
     public Label Finale = null!;
 
@@ -63,6 +66,7 @@ public sealed class ResultLook : Component, ILateStep
         WinEmblem.SetActive(outcome > 0);
         TieEmblem.SetActive(outcome == 0);
         LossEmblem.SetActive(outcome < 0);
+        TieTag.SetActive(outcome == 0);
         Finale.Text = Said.Text;
         StrikeCounts.Text = Strikes.Summary();
         var flag = Finale.Text.Length > 0 ? "enter" : "enterQuiet";

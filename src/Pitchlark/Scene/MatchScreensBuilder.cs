@@ -64,6 +64,7 @@ internal static class MatchScreensBuilder
         look.WinEmblem = Emblems.Trophy(scene, panel, new Vector2(0f, -40f));
         look.TieEmblem = Emblems.Even(scene, panel, new Vector2(0f, -40f));
         look.LossEmblem = Emblems.Versus(scene, panel, new Vector2(0f, -40f));
+        look.TieTag = Ui.Pill(scene, panel, "TieTag", new Vector2(0f, -165f), new Vector2(420f, 52f), new Rgba(70, 110, 170), "ALL SQUARE", 30f, Rgba.White);
 
         // The entrance: the innings' last word, over the play screen's own, then the panel rises into place.
         var finale = Ui.Text(scene, popup, "Finale", new Vector2(0f, -60f), new Vector2(1100f, 120f), "", 96f, Palette.Gold);

@@ -91,8 +91,10 @@ public sealed class MatchLookTests
         Assert.Equal(said.Length > 0, finale.GameObject.ActiveSelf);
         Assert.Equal(said, finale.Text);
 
-        // The rules' tags are untouched, and the panel is in place and clickable once the entrance is over.
+        // The rules' tags are untouched; a tie, which has none, says so in their row instead of leaving it
+        // empty; and the panel is in place and clickable once the entrance is over.
         Assert.Equal(runs != 12, WinnerScreen.inst!.UserTag.ActiveSelf);
+        Assert.Equal(runs == 12, driver.Host.Find("TieTag").ActiveSelf);
         driver.Host.RunRealSeconds(1.5f);
         Assert.False(finale.GameObject.ActiveSelf);
         driver.Host.Click("WinnerScreen/Home");
