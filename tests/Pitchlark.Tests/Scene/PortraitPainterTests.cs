@@ -88,6 +88,26 @@ public sealed class PortraitPainterTests
         Assert.True(brightestOpponent < darkestAvatar * 0.6, $"opponent backdrop {brightestOpponent:F0}, avatar backdrop {darkestAvatar:F0}");
     }
 
+    /// <summary>
+    /// A batting helmet's ear guard covers the ear, beside the eye: it must read as the shell's side, as
+    /// light as the shell above it, and not as a dark round patch over the eye.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(10)]
+    [InlineData(12)]
+    public void A_helmets_ear_guard_beside_the_eye_is_about_as_light_as_its_shell(int avatar)
+    {
+        var sprite = PortraitPainter.Avatar(avatar);
+
+        var guard = MeanLuminance(sprite, 55, 110, 4);
+        var shell = MeanLuminance(sprite, 62, 76, 4);
+
+        Assert.True(guard >= shell * 0.6, $"ear guard {guard:F0}, shell {shell:F0}");
+    }
+
     private static IEnumerable<string> Paths() =>
         Enumerable.Range(1, PortraitPainter.AvatarCount).Select(n => $"AvatarImage/{n}")
             .Concat(Enumerable.Range(1, PortraitPainter.OpponentCount).Select(n => $"Opponent/Opponent_{n}"));
@@ -102,6 +122,25 @@ public sealed class PortraitPainterTests
     {
         var i = ((y * sprite.Width) + x) * 4;
         return (sprite.Pixels[i] * 0.3) + (sprite.Pixels[i + 1] * 0.59) + (sprite.Pixels[i + 2] * 0.11);
+    }
+
+    private static double MeanLuminance(Sprite sprite, int cx, int cy, int radius)
+    {
+        var sum = 0.0;
+        var count = 0;
+        for (var y = cy - radius; y <= cy + radius; y++)
+        {
+            for (var x = cx - radius; x <= cx + radius; x++)
+            {
+                if (((x - cx) * (x - cx)) + ((y - cy) * (y - cy)) <= radius * radius)
+                {
+                    sum += Luminance(sprite, x, y);
+                    count++;
+                }
+            }
+        }
+
+        return sum / count;
     }
 
     private static double ChangedFraction(Sprite a, Sprite b)

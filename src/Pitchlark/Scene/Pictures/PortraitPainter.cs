@@ -573,8 +573,11 @@ internal static class PortraitPainter
         canvas.Inked(p => Ellipse(p, peak, new Vector2(42f, 8f)), Shade(team, 0.7f), ink, peak, new Vector2(45f, 11f));
 
         var domeCentre = new Vector2(96f, 92f);
-        var flapCentre = new Vector2(55f, 110f);
-        float Shell(Vector2 p) => MathF.Min(MathF.Max(Circle(p, domeCentre, 51f), p.Y - 86f), Circle(p, flapCentre, 16f));
+        // The ear guard runs down from the shell over the ear as one piece with it, long and narrow, so it
+        // reads as the helmet's side and not as a round patch beside the eye.
+        var flapCentre = new Vector2(56f, 102f);
+        var flapRadii = new Vector2(15f, 22f);
+        float Shell(Vector2 p) => MathF.Min(MathF.Max(Circle(p, domeCentre, 51f), p.Y - 86f), Ellipse(p, flapCentre, flapRadii));
         var light = Rgba.Lerp(team, Rgba.White, 0.3f);
         canvas.Inked(
             Shell,
@@ -583,9 +586,12 @@ internal static class PortraitPainter
             new Vector2(93.5f, 83.5f),
             new Vector2(54f, 43f));
 
-        // The ear guard's rim and hole, then the gloss that makes it read as hard plastic.
-        canvas.Shape(p => MathF.Abs(Circle(p, flapCentre, 10.5f)) - 1.2f, Shade(team, 0.7f), flapCentre, new Vector2(12f));
-        canvas.Circle(flapCentre, 4f, Shade(team, 0.4f));
+        // The ear guard's gloss, down its length, then the shell's: both read as hard plastic.
+        canvas.Shape(
+            p => MathF.Max(Ellipse(p, flapCentre + new Vector2(-5f, 2f), new Vector2(3f, 13f)), Shell(p)),
+            new Rgba(255, 255, 255, 90),
+            flapCentre + new Vector2(-5f, 2f),
+            new Vector2(5f, 15f));
         canvas.Shape(
             p => MathF.Max(Ellipse(p, new Vector2(76f, 58f), new Vector2(16f, 8f)), Shell(p)),
             new Rgba(255, 255, 255, 110),
