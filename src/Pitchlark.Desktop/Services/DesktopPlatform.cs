@@ -73,6 +73,9 @@ internal sealed class DesktopPlatform : IPlatform
 
     public PlatformKind Kind => PlatformKind.Desktop;
 
+    // The picture picker has only a file chooser: a photo taken elsewhere is chosen from a file.
+    public bool HasCamera => false;
+
     /// <summary>The program's informational version without the source revision that the build appends after '+'.</summary>
     public static string ReadVersionName()
     {

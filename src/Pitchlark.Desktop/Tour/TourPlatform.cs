@@ -17,4 +17,6 @@ internal sealed class TourPlatform(IPlatform desktop) : IPlatform
     public int VersionCode => desktop.VersionCode;
 
     public PlatformKind Kind => desktop.Kind;
+
+    public bool HasCamera => desktop.HasCamera;
 }

@@ -27,4 +27,6 @@ public sealed class DeviceSettings
     public int VersionCode => _platform.VersionCode;
 
     public PlatformKind Platform => _platform.Kind;
+
+    public bool HasCamera => _platform.HasCamera;
 }

@@ -15,4 +15,7 @@ public interface IPlatform
     int VersionCode { get; }
 
     PlatformKind Kind { get; }
+
+    /// <summary>Whether the device has a camera to take the player's picture with.</summary>
+    bool HasCamera { get; }
 }

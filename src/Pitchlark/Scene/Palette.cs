@@ -23,6 +23,7 @@ internal static class Palette
     public static readonly Rgba AccentDark = new(176, 44, 32);
     public static readonly Rgba Gold = new(250, 196, 40);
     public static readonly Rgba Muted = new(120, 126, 140);
+    public static readonly Rgba Sky = new(52, 110, 190);
     public static readonly Rgba SwitchOn = new(56, 168, 92);
     public static readonly Rgba SwitchOff = new(150, 154, 166);
 

@@ -47,9 +47,17 @@ internal static class ProfileScreensBuilder
     {
         var (popup, panel) = Ui.Popup(scene, canvas, "SelectAvatarPanel", ScreenLayer.Popups, new Vector2(560f, 380f), "Your picture");
         Ui.Button(scene, panel, "Avatars", new Vector2(0f, -40f), new Vector2(300f, 64f), Palette.Accent, "Choose an avatar", ui.OpenAvatarMng);
-        Ui.Button(scene, panel, "Gallery", new Vector2(-80f, 40f), new Vector2(220f, 64f), Palette.Ink, "Photo file", ui.OpenGallery);
-        Ui.Button(scene, panel, "Camera", new Vector2(150f, 40f), new Vector2(200f, 64f), Palette.Ink, "Camera", bridge.OnCameraOpen);
-        Ui.Button(scene, panel, "Close", new Vector2(0f, 130f), new Vector2(200f, 60f), Palette.Muted, "Close", () => ui.ClosePop(popup));
+        var gallery = Ui.Button(scene, panel, "Gallery", new Vector2(-115f, 40f), new Vector2(220f, 64f), Palette.Sky, "Photo file", ui.OpenGallery);
+        var camera = Ui.Button(scene, panel, "Camera", new Vector2(115f, 40f), new Vector2(200f, 64f), Palette.Sky, "Camera", bridge.OnCameraOpen);
+        var choice = popup.AddComponent<CameraChoice>();
+        choice.Chooser = popup;
+        choice.Camera = camera.GameObject;
+        choice.Gallery = gallery.GameObject;
+        choice.GalleryBeside = -115f;
+        choice.GalleryAlone = 0f;
+
+        // The picture's sources in the game's blue; Close as the profile panel's, since a grey button reads as switched off.
+        Ui.Button(scene, panel, "Close", new Vector2(0f, 130f), new Vector2(200f, 60f), Palette.Ink, "Close", () => ui.ClosePop(popup));
         ui.SelectAvatarPanel = popup;
     }
 

@@ -2,7 +2,7 @@ using Pitchlark.Engine.Device;
 
 namespace Pitchlark.Testing.Fakes;
 
-/// <summary>A device whose network, identifier and version the test sets; its identifier can be made to fail.</summary>
+/// <summary>A device whose network, identifier, version and camera the test sets; its identifier can be made to fail.</summary>
 public sealed class FakePlatform : IPlatform
 {
     private string _deviceIdentifier = "test-device-0001";
@@ -23,4 +23,7 @@ public sealed class FakePlatform : IPlatform
     public int VersionCode { get; set; } = 1;
 
     public PlatformKind Kind => PlatformKind.Headless;
+
+    /// <summary>A phone's camera, unless the test takes it away.</summary>
+    public bool HasCamera { get; set; } = true;
 }

@@ -5,6 +5,7 @@ using Pitchlark.Engine.Storage;
 using Pitchlark.Menus;
 using Pitchlark.State;
 using Pitchlark.Testing;
+using Pitchlark.Testing.Fakes;
 
 namespace Pitchlark.Tests.Menus;
 
@@ -171,6 +172,21 @@ public sealed class NameAndPictureTests
         host.Step();
         Assert.Equal(180f, list.Offset, 1);
         Assert.Throws<InvalidOperationException>(() => host.Click("Op_Detail[0]"));
+    }
+
+    [Theory]
+    [InlineData(true, 525f)]
+    [InlineData(false, 640f)]
+    public void The_picture_chooser_offers_the_camera_only_where_the_device_reports_one(bool camera, float galleryX)
+    {
+        var host = GameHost.Start(new GameHostOptions { Platform = new FakePlatform { HasCamera = camera } });
+        host.WaitForHome();
+        host.Click("EditPicture");
+        host.Step();
+
+        Assert.Equal(camera, host.Find("SelectAvatarPanel/Camera").ActiveInHierarchy);
+        var gallery = host.World.Screen.Items.Single(i => i.Element.GameObject == host.Find("SelectAvatarPanel/Gallery") && i.Element is Button);
+        Assert.Equal(galleryX, gallery.Center.X, 1);
     }
 
     [Fact]
