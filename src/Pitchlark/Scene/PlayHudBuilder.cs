@@ -27,6 +27,8 @@ internal static class PlayHudBuilder
     private const float WordRow = 360f;
     private const float AheadRow = 430f;
 
+    private static readonly Rgba CaptionPlate = new(10, 16, 30, 140);
+
     // Pills under the bar's left end, stacked: the round, then the bonus notices.
     private static readonly Vector2 RoundPill = new(-560f, -250f);
     private static readonly Vector2 BonusPill = new(-545f, -196f);
@@ -176,6 +178,10 @@ internal static class PlayHudBuilder
         play.GameObject.Require<StrikeWord>().Word = why;
 
         var level = Ui.Node(scene, captions, "LevelUp", Vector2.Zero, new Vector2(600f, 110f));
+        Plate(scene, level, "Lv. 12".Length, 88f);
+
+        // Hidden between level-ups, plate and all; the clip grows it from nothing and rests it there again.
+        level.Transform.LocalScale = Vector3.Zero;
         play.LevelText = Ui.Text(scene, level, "LevelText", Vector2.Zero, new Vector2(600f, 110f), "", 88f, Palette.Gold);
         play.LevelText.Shadow = true;
         animator.Bind("levelup", new AnimationClip("level up", 2.2f) { End = ClipEnd.Rest }
@@ -204,13 +210,22 @@ internal static class PlayHudBuilder
             .Event(0f, effects.CloseWinText);
     }
 
+    /// <summary>
+    /// A caption on a see-through plate of its own width: the caption row is where the pitcher stands, and
+    /// without the plate his figure between the letters reads as standing in front of them.
+    /// </summary>
     private static GameObject Caption(EngineScene scene, GameObject parent, string name, string text, Rgba color, Vector2 at = default, float size = 96f)
     {
-        var label = Ui.Text(scene, parent, name, at, new Vector2(900f, size + 8f), text, size, color);
-        label.Shadow = true;
-        label.GameObject.SetActive(false);
-        return label.GameObject;
+        var caption = Ui.Node(scene, parent, name, at, new Vector2(900f, size + 8f));
+        Plate(scene, caption, text.Length, size);
+        Ui.Text(scene, caption, "Text", Vector2.Zero, new Vector2(900f, size + 8f), text, size, color).Shadow = true;
+        caption.SetActive(false);
+        return caption;
     }
+
+    /// <summary>A rounded dark plate about as wide as a line of this many letters at this size (bold capitals run near two thirds of the size).</summary>
+    private static void Plate(EngineScene scene, GameObject parent, int letters, float size) =>
+        Ui.Box(scene, parent, "Plate", Vector2.Zero, new Vector2(MathF.Min(900f, (letters * size * 0.66f) + size), size * 1.12f), CaptionPlate, roundness: 1f);
 
     private static void BuildGoldenBanner(EngineScene scene, GameObject canvas, Ball_Controller play, test effects)
     {
