@@ -28,6 +28,9 @@ internal sealed unsafe class TextRenderer : ILineMeasure, IDisposable
     // Texts up to this long are measured whole through the text cache; longer ones are cut letter by letter.
     private const int ShortText = 256;
 
+    // Pixels a text may run past its box's width and still count as fitting: less than one can show.
+    private const float FitSlack = 0.5f;
+
     // Cuts kept at most; past this many (texts that keep changing) the table starts over.
     private const int FitLimit = 256;
 
@@ -76,6 +79,8 @@ internal sealed unsafe class TextRenderer : ILineMeasure, IDisposable
     /// </remarks>
     public string Fit(string text, float size, float width, bool keepEnd)
     {
+        // Type shrunk to its box measures the box's width give or take a rounding: that fits.
+        width += FitSlack;
         if (text.Length <= ShortText && Measure(text, size).X <= width)
         {
             return text;
