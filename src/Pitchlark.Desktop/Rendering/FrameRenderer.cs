@@ -98,7 +98,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         var forward = camera.Transform.Forward;
         var pitchDown = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
-        var halfFov = camera.FieldOfView * MathF.PI / 360f;
+        var halfFov = camera.FieldOfViewFor(window.X / window.Y) * MathF.PI / 360f;
         var horizon = (window.Y / 2f) * (1f - (MathF.Tan(pitchDown) / MathF.Tan(halfFov)));
         if (horizon <= 0f)
         {
@@ -118,17 +118,18 @@ internal sealed class FrameRenderer : IDisposable
 
         var transform = camera.Transform;
         var eye = transform.Position;
+        var fieldOfView = camera.FieldOfViewFor(fit.Window.X / fit.Window.Y);
         var view = new Camera3D(
             Handedness.ToRaylib(eye),
             Handedness.ToRaylib(eye + transform.Forward),
             Handedness.ToRaylib(transform.Up),
-            camera.FieldOfView,
+            fieldOfView,
             CameraProjection.Perspective);
 
         var window = WindowRect.Whole(fit.Window);
         if (_background.Usable)
         {
-            var key = new BackgroundKey(eye, transform.Rotation, camera.FieldOfView, camera.Background, camera.SkyTop, _plan.StaticVersion, window.Width, window.Height);
+            var key = new BackgroundKey(eye, transform.Rotation, fieldOfView, camera.Background, camera.SkyTop, _plan.StaticVersion, window.Width, window.Height);
 
             // While the camera moves every frame is drawn whole: straight into the window, which spares the
             // copies into and out of the kept buffers. The first frame at rest keeps the picture again.

@@ -28,7 +28,7 @@ internal static class MovingBounds
         var transform = camera.Transform;
         var eye = Handedness.ToRaylib(transform.Position);
         var view = Matrix4x4.CreateLookAt(eye, Handedness.ToRaylib(transform.Position + transform.Forward), Handedness.ToRaylib(transform.Up));
-        var projection = Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, window.X / window.Y, nearPlane, farPlane);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfViewFor(window.X / window.Y) * MathF.PI / 180f, window.X / window.Y, nearPlane, farPlane);
         var toClip = view * projection;
         var size = WindowRect.Whole(window);
         var bounds = WindowRect.Empty;

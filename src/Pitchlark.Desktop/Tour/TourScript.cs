@@ -55,6 +55,17 @@ internal sealed class TourScript(TourDriver driver)
         driver.Click("Op_Detail[1]");
         driver.RunUntil(() => Ball_Controller.throwball && Play.Transform.Position.Z < -9f, 40f, "a pitch in flight");
         driver.Picture("play-1000x700");
+
+        // A portrait window: the play screen keeps the field's width, and the home screen stacks.
+        driver.Resize(800, 1000);
+        driver.Step(2);
+        driver.Picture("play-800x1000");
+        driver.Back();
+        driver.Step(2);
+        driver.Picture("leave-prompt-800x1000");
+        driver.Click("HomeBtnPop/Yes");
+        driver.RunSeconds(1f);
+        driver.Picture("home-800x1000");
     }
 
     private void Menus()

@@ -14,6 +14,7 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector2 _size;
     private Vector2 _anchor;
+    private PortraitPlacement? _portrait;
 
     // The world matrix, kept until this transform or one above it changes.
     private Matrix4x4 _toWorld;
@@ -105,6 +106,22 @@ public sealed class Transform
             }
 
             _anchor = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Where a screen object stands instead in a window taller than wide; none keeps its own place.</summary>
+    public PortraitPlacement? Portrait
+    {
+        get => _portrait;
+        set
+        {
+            if (value == _portrait)
+            {
+                return;
+            }
+
+            _portrait = value;
             Changed();
         }
     }

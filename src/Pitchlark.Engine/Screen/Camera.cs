@@ -10,6 +10,23 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view, in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>
+    /// The vertical field of view (degrees) a window of this shape, width over height, is drawn with: one
+    /// narrower than the reference screen keeps the reference screen's horizontal field, so the sides of
+    /// the view stay in it (the helmet rack beside the batter); a wider one shows more at the sides.
+    /// </summary>
+    public float FieldOfViewFor(float aspect)
+    {
+        var reference = ScreenList.Reference.X / ScreenList.Reference.Y;
+        if (aspect >= reference || aspect <= 0f)
+        {
+            return FieldOfView;
+        }
+
+        var halfHeight = MathF.Tan(FieldOfView * MathF.PI / 360f) * reference / aspect;
+        return MathF.Atan(halfHeight) * 360f / MathF.PI;
+    }
+
     /// <summary>The colour behind everything (the sky at the horizon).</summary>
     public Rgba Background { get; set; } = new(120, 180, 235);
 

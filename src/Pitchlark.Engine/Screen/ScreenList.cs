@@ -15,6 +15,9 @@ public sealed class ScreenList
     /// <summary>The reference screen every screen object is laid out on.</summary>
     public static readonly Vector2 Reference = new(1280f, 720f);
 
+    /// <summary>A window whose height is at least this share of its width lays screen objects out as portrait.</summary>
+    public const float PortraitShape = 1.2f;
+
     private readonly List<ScreenItem>[] _layers;
     private readonly List<ScreenItem> _items = [];
     private Vector2 _edgeShift;
@@ -63,6 +66,9 @@ public sealed class ScreenList
     /// <summary>The part of the reference plane the window shows, as of the last frame's input.</summary>
     public Vector2 Viewport { get; private set; } = Reference;
 
+    /// <summary>True while the window is tall enough for the objects' portrait placements (see <see cref="Transform.Portrait"/>).</summary>
+    public bool Portrait { get; private set; }
+
     /// <summary>A window of another shape shows more of the plane; anchored objects move out to its edges at the next build.</summary>
     public void SetViewport(Vector2 viewport)
     {
@@ -72,6 +78,7 @@ public sealed class ScreenList
         }
 
         Viewport = viewport;
+        Portrait = viewport.Y >= viewport.X * PortraitShape;
         _edgeShift = (viewport - Reference) / 2f;
         _viewportChanged = true;
     }
@@ -154,7 +161,17 @@ public sealed class ScreenList
         }
 
         layer = node.Layer ?? layer;
-        var offset = new Vector2(transform.LocalPosition.X, transform.LocalPosition.Y) * parentScale;
+        var local = new Vector2(transform.LocalPosition.X, transform.LocalPosition.Y);
+        var anchor = transform.Anchor;
+        var ownScale = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        if (Portrait && transform.Portrait is { } portrait)
+        {
+            local += portrait.Offset;
+            anchor = portrait.Anchor;
+            ownScale *= portrait.Scale;
+        }
+
+        var offset = local * parentScale;
         if (parentRotation != 0f)
         {
             var radians = parentRotation * MathF.PI / 180f;
@@ -163,8 +180,8 @@ public sealed class ScreenList
         }
 
         // An object anchored to an edge keeps its distance from that edge of the window, not of the reference screen.
-        var centre = parentCentre + offset + (transform.Anchor * _edgeShift);
-        var worldScale = parentScale * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var centre = parentCentre + offset + (anchor * _edgeShift);
+        var worldScale = parentScale * ownScale;
         var rotation = transform.LocalRotation.IsIdentity ? parentRotation : parentRotation + Angles.ToEuler(transform.LocalRotation).Z;
         var size = transform.Size * worldScale;
         var components = node.Components;

@@ -31,7 +31,8 @@ internal static class AdvertBuilder
         channel.Progress = Ui.Box(scene, promo, "Progress", new Vector2(0f, 80f), new Vector2(480f, 14f), Palette.Gold, roundness: 1f);
         channel.Countdown = Ui.Text(scene, promo, "Countdown", new Vector2(0f, 130f), new Vector2(600f, 50f), "", 32f, Rgba.White);
         channel.Countdown.Shadow = true;
-        Ui.CloseButton(scene, promo, new Vector2(570f, -300f), 84f, new Rgba(255, 255, 255, 40), channel.CloseVideo);
+        // The promo fills the window, so its close button keeps to the window's corner, whatever its shape.
+        Ui.CloseButton(scene, promo, new Vector2(570f, -300f), 84f, new Rgba(255, 255, 255, 40), channel.CloseVideo).Transform.Anchor = Ui.TopRight;
         promo.SetActive(false);
         channel.Promo = promo;
 

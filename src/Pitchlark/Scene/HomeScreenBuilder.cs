@@ -42,13 +42,26 @@ internal static class HomeScreenBuilder
         title.Shadow = true;
         title.Transform.Anchor = Ui.Top;
 
-        BuildPlayerCard(scene, home, dash, profile, ui);
-        BuildOpponentList(scene, home, game);
+        var card = BuildPlayerCard(scene, home, dash, profile, ui);
+        var list = BuildOpponentList(scene, home, game);
 
         // Under the player's card, clear of the opponent list and of the notices at the foot of the screen.
-        Ui.Button(scene, home, "ProfileBtn", new Vector2(-512f, 300f), new Vector2(136f, 60f), Palette.Ink, "Profile", profile.OpenProfilePanle);
-        Ui.Button(scene, home, "SettingBtn", new Vector2(-370f, 300f), new Vector2(136f, 60f), Palette.Ink, "Settings", ui.SettingBtn);
-        Ui.Button(scene, home, "ShareBtn", new Vector2(-228f, 300f), new Vector2(136f, 60f), Palette.Accent, "Share", ui.Share);
+        var buttons = new[]
+        {
+            Ui.Button(scene, home, "ProfileBtn", new Vector2(-512f, 300f), new Vector2(136f, 60f), Palette.Ink, "Profile", profile.OpenProfilePanle),
+            Ui.Button(scene, home, "SettingBtn", new Vector2(-370f, 300f), new Vector2(136f, 60f), Palette.Ink, "Settings", ui.SettingBtn),
+            Ui.Button(scene, home, "ShareBtn", new Vector2(-228f, 300f), new Vector2(136f, 60f), Palette.Accent, "Share", ui.Share),
+        };
+
+        // A portrait window stacks them, the card and its buttons under the title, the list from the foot
+        // up: laid out for a window 1.2 times as tall as wide, a taller one opens the gap between them.
+        Ui.InPortrait(card, new Vector2(0f, 33f), 1.1f, Ui.Top);
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            Ui.InPortrait(buttons[i].GameObject, new Vector2((i - 1) * 156f, 335f), 1.1f, Ui.Top);
+        }
+
+        Ui.InPortrait(list, new Vector2(0f, -46f), 1.38f, Ui.Bottom);
 
         var cover = Ui.Box(scene, canvas, "SplashScreen", Ui.ScreenSize / 2f, Ui.ScreenSize, new Rgba(14, 22, 48), blocksClicks: true);
         cover.Layer = ScreenLayer.Prompts;
@@ -79,7 +92,7 @@ internal static class HomeScreenBuilder
         whileOpen.Popup = cover;
     }
 
-    private static void BuildPlayerCard(EngineScene scene, GameObject home, DashBoard dash, ProfileManager profile, UIManager ui)
+    private static GameObject BuildPlayerCard(EngineScene scene, GameObject home, DashBoard dash, ProfileManager profile, UIManager ui)
     {
         var card = Ui.Box(scene, home, "PlayerCard", new Vector2(-370f, 20f), new Vector2(420f, 470f), Palette.PanelFill.WithAlpha(235), roundness: 0.08f, blocksClicks: true);
         Ui.Text(scene, card, "Heading", new Vector2(0f, -195f), new Vector2(380f, 40f), "YOUR PLAYER", 26f, Palette.Muted);
@@ -100,9 +113,10 @@ internal static class HomeScreenBuilder
 
         Ui.Text(scene, card, "BestCaption", new Vector2(0f, 120f), new Vector2(380f, 30f), "BEST SCORE", 24f, Palette.Muted);
         dash.UserHighScoreValue = Ui.Text(scene, card, "UserHighScoreValue", new Vector2(0f, 170f), new Vector2(380f, 70f), "0", 64f, Palette.Accent);
+        return card;
     }
 
-    private static void BuildOpponentList(EngineScene scene, GameObject home, GameManager game)
+    private static GameObject BuildOpponentList(EngineScene scene, GameObject home, GameManager game)
     {
         var panel = Ui.Box(scene, home, "OpponentPanel", new Vector2(250f, 20f), new Vector2(640f, 560f), new Rgba(10, 16, 30, 200), roundness: 0.06f, blocksClicks: true);
         Ui.Text(scene, panel, "Heading", new Vector2(0f, -245f), new Vector2(600f, 44f), "Choose your opponent", 32f, Rgba.White);
@@ -117,6 +131,7 @@ internal static class HomeScreenBuilder
             scroll.ContentHeight = container.Children.Count * RowHeight;
             return row;
         });
+        return panel;
     }
 
     /// <summary>One opponent row, placed below the rows already in the list; tapping it begins a match.</summary>

@@ -101,6 +101,7 @@ internal static class MatchScreensBuilder
         var pausePanelRoot = Ui.Box(scene, canvas, "Pause_Panle", Ui.ScreenSize / 2f, Ui.ScreenSize, Palette.PanelShade, blocksClicks: true);
         pausePanelRoot.Layer = ScreenLayer.Popups;
         var pausePanel = Ui.Box(scene, pausePanelRoot, "Panel", Vector2.Zero, new Vector2(480f, 300f), Palette.PanelFill, roundness: 0.12f, blocksClicks: true);
+        Ui.GrowsInPortrait(pausePanel, 480f);
         Ui.Text(scene, pausePanel, "Title", new Vector2(0f, -90f), new Vector2(440f, 60f), "Paused", 48f, Palette.Ink);
         Ui.Button(scene, pausePanel, "Resume", new Vector2(0f, 0f), new Vector2(260f, 72f), Palette.SwitchOn, "Resume", manager.Resume_Game).Shortcut = InputKey.Pause;
         Ui.Button(scene, pausePanel, "Leave", new Vector2(0f, 90f), new Vector2(260f, 64f), Palette.Ink, "Leave match", ui.DisplayEP);

@@ -261,6 +261,7 @@ internal static class PlayHudBuilder
         content.Transform.LocalScale = Vector3.One / Ball_Controller.GoldenPopupScale;
         Ui.Box(scene, content, "Shade", Vector2.Zero, Ui.ScreenSize, Palette.PanelShade, blocksClicks: true);
         var panel = Ui.Box(scene, content, "Panel", Vector2.Zero, new Vector2(640f, 420f), new Rgba(30, 26, 12), roundness: 0.12f, blocksClicks: true);
+        Ui.GrowsInPortrait(panel, 640f);
         var title = Ui.Text(scene, panel, "Title", new Vector2(0f, -130f), new Vector2(600f, 90f), "GOLDEN HOME RUN!", 60f, Palette.Gold);
         title.Shadow = true;
         Ui.Text(scene, panel, "Body", new Vector2(0f, -50f), new Vector2(600f, 40f), "Choose your bonus", 30f, Rgba.White);

@@ -17,6 +17,7 @@ internal static class ProfileScreensBuilder
         var panelRoot = Ui.Box(scene, canvas, "ProfilePanel", Ui.ScreenSize / 2f, Ui.ScreenSize, Palette.PanelShade, blocksClicks: true);
         panelRoot.Layer = ScreenLayer.Popups;
         var panel = Ui.Box(scene, panelRoot, "Panel", Vector2.Zero, new Vector2(640f, 520f), Palette.PanelFill, roundness: 0.1f, blocksClicks: true);
+        Ui.GrowsInPortrait(panel, 640f);
         Ui.Text(scene, panel, "Title", new Vector2(0f, -215f), new Vector2(600f, 56f), "Profile", 44f, Palette.Ink);
         Ui.Box(scene, panel, "PictureRim", new Vector2(0f, -110f), new Vector2(150f, 150f), Palette.Gold, roundness: 1f);
         profile.UserImgMain = Ui.Box(scene, panel, "UserImgMain", new Vector2(0f, -110f), new Vector2(138f, 138f), Rgba.White, roundness: 1f).Require<Picture>();
@@ -72,6 +73,7 @@ internal static class ProfileScreensBuilder
         panelRoot.Layer = ScreenLayer.Popups;
         var panelSize = new Vector2((AvatarColumns * CellSize) + 80f, (rows * CellSize) + 230f);
         var panel = Ui.Box(scene, panelRoot, "Panel", Vector2.Zero, panelSize, Palette.PanelFill, roundness: 0.08f, blocksClicks: true);
+        Ui.GrowsInPortrait(panel, panelSize.X);
         Ui.Text(scene, panel, "Title", new Vector2(0f, (-panelSize.Y / 2f) + 44f), new Vector2(panelSize.X - 40f, 50f), "Choose an avatar", 38f, Palette.Ink);
         Ui.Text(scene, panel, "Hint", new Vector2(0f, (-panelSize.Y / 2f) + 82f), new Vector2(panelSize.X - 40f, 30f), "Tap to choose, tap twice to close", 22f, Palette.Muted);
         for (var i = 0; i < avatars; i++)

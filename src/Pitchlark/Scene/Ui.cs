@@ -20,6 +20,17 @@ internal static class Ui
     public static readonly Vector2 BottomLeft = new(-1f, 1f);
     public static readonly Vector2 BottomRight = new(1f, 1f);
 
+    /// <summary>Where a screen object stands in a portrait window: its centre there (before the anchor's move), its scale and the edges it keeps to.</summary>
+    public static void InPortrait(GameObject node, Vector2 centre, float scale, Vector2 anchor)
+    {
+        var own = node.Transform.LocalPosition;
+        node.Transform.Portrait = new PortraitPlacement(centre - new Vector2(own.X, own.Y), scale, anchor);
+    }
+
+    /// <summary>A centred panel grows in a portrait window, to most of its width: it is the window's whole width there.</summary>
+    public static void GrowsInPortrait(GameObject panel, float width) =>
+        panel.Transform.Portrait = new PortraitPlacement(Vector2.Zero, MathF.Min(1.4f, 1160f / width), Vector2.Zero);
+
     public static GameObject Node(EngineScene scene, GameObject parent, string name, Vector2 centre, Vector2 size)
     {
         var node = scene.Create(name, parent);
@@ -88,6 +99,7 @@ internal static class Ui
         popup.Layer = layer;
         Box(scene, popup, "Shade", Vector2.Zero, ScreenSize, Palette.PanelShade, blocksClicks: true);
         var panel = Box(scene, popup, "Panel", Vector2.Zero, panelSize, Palette.PanelFill, roundness: 0.12f, blocksClicks: true);
+        GrowsInPortrait(panel, panelSize.X);
         Text(scene, panel, "Title", new Vector2(0f, (-panelSize.Y / 2f) + 48f), new Vector2(panelSize.X - 40f, 56f), title, 40f, Palette.Ink);
         popup.Transform.LocalScale = Vector3.Zero;
         return (popup, panel);

@@ -1,17 +1,32 @@
 using System.Numerics;
+using Pitchlark.Engine.Screen;
 using Pitchlark.Play;
 using Pitchlark.Testing;
 using Pitchlark.Tests.Match;
 
 namespace Pitchlark.Tests.Scene;
 
-/// <summary>Every screen the tests reach, read as drawn: no two visible texts over each other, and every text with room in its box.</summary>
+/// <summary>
+/// Every screen the tests reach, read as drawn in windows of the shapes the game is played in: no two
+/// visible texts over each other, every text with room in its box, and no light wash over the view.
+/// A 1920x1080 window lays out as 1280x720 does, larger; the renderer's fit keeps it so.
+/// </summary>
 public sealed class LayoutTests
 {
-    [Fact]
-    public void The_home_screen_and_its_popups_are_laid_out_cleanly()
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 1280, 720 },
+        { 1920, 1080 },
+        { 1000, 700 },
+        { 800, 1000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_home_screen_and_its_popups_are_laid_out_cleanly(int width, int height)
     {
         var host = GameHost.Start(new GameHostOptions { NetworkUp = true });
+        Window(host, width, height);
         host.Step(5);
         Check(host, "loading cover");
         host.WaitForHome();
@@ -39,10 +54,12 @@ public sealed class LayoutTests
         Check(host, "avatar list");
     }
 
-    [Fact]
-    public void The_versus_screen_and_the_result_screens_are_laid_out_cleanly()
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_versus_screen_and_the_result_screens_are_laid_out_cleanly(int width, int height)
     {
         var driver = new MatchDriver();
+        Window(driver.Host, width, height);
         driver.ChooseOpponent(2);
         driver.Host.RunSeconds(1f);
         Check(driver.Host, "versus");
@@ -60,10 +77,12 @@ public sealed class LayoutTests
         }
     }
 
-    [Fact]
-    public void The_play_screen_is_laid_out_cleanly_through_its_captions_and_popups()
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_play_screen_is_laid_out_cleanly_through_its_captions_and_popups(int width, int height)
     {
         var driver = new InningsDriver(opponentHighScore: 6);
+        Window(driver.Host, width, height);
         driver.RunToFlight();
         driver.Host.Step(10);
         Check(driver.Host, "pitch in flight");
@@ -114,10 +133,24 @@ public sealed class LayoutTests
 
     private static bool GameManagerButtonsShown() => Pitchlark.State.GameManager.inst!.Get7.ActiveInHierarchy;
 
+    /// <summary>The part of the reference plane a window of this size shows, as the desktop fits it.</summary>
+    public static Vector2 Viewport(int width, int height)
+    {
+        var scale = MathF.Min(width / ScreenList.Reference.X, height / ScreenList.Reference.Y);
+        return new Vector2(width, height) / scale;
+    }
+
+    /// <summary>Resizes the window; the next step lays the screen out for it.</summary>
+    private static void Window(GameHost host, int width, int height)
+    {
+        host.Input.Viewport = Viewport(width, height);
+        host.Step();
+    }
+
     private static void Check(GameHost host, string state)
     {
         host.Step();
-        var problems = ScreenLayout.Problems(host.World.Screen.Items);
-        Assert.True(problems.Count == 0, $"{state}: {string.Join("; ", problems)}");
+        var problems = ScreenLayout.Problems(host.World.Screen.Items, host.World.Screen.Viewport);
+        Assert.True(problems.Count == 0, $"{state} in {host.World.Screen.Viewport}: {string.Join("; ", problems)}");
     }
 }

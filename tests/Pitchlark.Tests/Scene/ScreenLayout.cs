@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using Pitchlark.Engine.Screen;
 
@@ -11,9 +12,11 @@ namespace Pitchlark.Tests.Scene;
 /// </summary>
 internal static class ScreenLayout
 {
-    /// <summary>Texts whose boxes were found too small, pairs of texts drawn over each other, and light washes over the view.</summary>
-    public static List<string> Problems(IReadOnlyList<ScreenItem> items)
+    /// <summary>Texts whose boxes were found too small or that run off the window, pairs of texts drawn over each other, and light washes over the view.</summary>
+    public static List<string> Problems(IReadOnlyList<ScreenItem> items, Vector2 viewport)
     {
+        var corner = (ScreenList.Reference - viewport) / 2f;
+        var window = new RectangleF(corner.X, corner.Y, viewport.X, viewport.Y);
         var texts = new List<(Label Label, RectangleF Box)>();
         var problems = new List<string>();
         for (var i = 0; i < items.Count; i++)
@@ -40,13 +43,24 @@ internal static class ScreenLayout
             };
             var textHeight = Math.Min(size, item.Size.Y) * 0.8f;
             var box = new RectangleF(left, item.Center.Y - (textHeight / 2f), shown, textHeight);
+            // A row scrolled out of its list's viewport is not drawn.
+            if (!item.Clip.IsNone && !item.Clip.Contains(item.Center))
+            {
+                continue;
+            }
+
+            if (!window.Contains(box))
+            {
+                problems.Add($"'{label.Shown}' ({label.GameObject.Name}) runs off the window");
+            }
+
             if (!Covered(items, i, box))
             {
                 texts.Add((label, box));
             }
         }
 
-        problems.AddRange(Glare(items));
+        problems.AddRange(Glare(items, viewport));
 
         for (var a = 0; a < texts.Count; a++)
         {
@@ -67,17 +81,17 @@ internal static class ScreenLayout
     /// A light see-through picture over much of the screen that is not a popup's shade: a flash that
     /// washes out the view instead of marking a moment.
     /// </summary>
-    private static IEnumerable<string> Glare(IReadOnlyList<ScreenItem> items)
+    private static IEnumerable<string> Glare(IReadOnlyList<ScreenItem> items, Vector2 viewport)
     {
-        var screen = ScreenList.Reference.X * ScreenList.Reference.Y;
+        var screen = viewport.X * viewport.Y;
         foreach (var item in items)
         {
             if (item.Element is Picture { BlocksClicks: false, Sprite: null } picture
                 && picture.Color.A >= 24
                 && Math.Min(picture.Color.R, Math.Min(picture.Color.G, picture.Color.B)) >= 160
-                && item.Size.X * item.Size.Y >= 0.4f * screen)
+                && Math.Min(item.Size.X, viewport.X) * Math.Min(item.Size.Y, viewport.Y) >= 0.4f * screen)
             {
-                yield return $"'{picture.GameObject.Name}' lays a light wash (alpha {picture.Color.A}) over {item.Size.X * item.Size.Y / screen:P0} of the screen";
+                yield return $"'{picture.GameObject.Name}' lays a light wash (alpha {picture.Color.A}) over much of the screen";
             }
         }
     }
