@@ -142,20 +142,23 @@ internal static class PlayHudBuilder
         var animator = flash.AddComponent<Animator>();
         var clip = new AnimationClip("home-run flash", 0.7f) { End = ClipEnd.Rest }.Event(0.1f, effects.PlayFireWork);
         var warm = new Rgba(255, 236, 170);
-        const float glow = 56f;
 
-        // Long enough to reach the corners of any window shape; each keeps to its own edge.
-        foreach (var (name, at, size, anchor) in new[]
+        // Three bands to an edge, each deeper and as faint as the last, laid on each other: a glow that
+        // fades towards the middle. Long enough to reach the corners of any window shape.
+        foreach (var depth in new[] { 24f, 56f, 100f })
         {
-            ("Top", new Vector2(0f, (glow - Ui.ScreenSize.Y) / 2f), new Vector2(4000f, glow), Ui.Top),
-            ("Bottom", new Vector2(0f, (Ui.ScreenSize.Y - glow) / 2f), new Vector2(4000f, glow), Ui.Bottom),
-            ("Left", new Vector2((glow - Ui.ScreenSize.X) / 2f, 0f), new Vector2(glow, 4000f), Ui.Left),
-            ("Right", new Vector2((Ui.ScreenSize.X - glow) / 2f, 0f), new Vector2(glow, 4000f), Ui.Right),
-        })
-        {
-            var edge = Ui.Box(scene, flash, "Glow" + name, at, size, warm.WithAlpha(0));
-            edge.Transform.Anchor = anchor;
-            clip.Color(edge.Require<Picture>(), (0f, warm.WithAlpha(150)), (0.15f, warm.WithAlpha(90)), (0.7f, warm.WithAlpha(0)));
+            foreach (var (name, at, size, anchor) in new[]
+            {
+                ("Top", new Vector2(0f, (depth - Ui.ScreenSize.Y) / 2f), new Vector2(4000f, depth), Ui.Top),
+                ("Bottom", new Vector2(0f, (Ui.ScreenSize.Y - depth) / 2f), new Vector2(4000f, depth), Ui.Bottom),
+                ("Left", new Vector2((depth - Ui.ScreenSize.X) / 2f, 0f), new Vector2(depth, 4000f), Ui.Left),
+                ("Right", new Vector2((Ui.ScreenSize.X - depth) / 2f, 0f), new Vector2(depth, 4000f), Ui.Right),
+            })
+            {
+                var edge = Ui.Box(scene, flash, "Glow" + name, at, size, warm.WithAlpha(0));
+                edge.Transform.Anchor = anchor;
+                clip.Color(edge.Require<Picture>(), (0f, warm.WithAlpha(64)), (0.15f, warm.WithAlpha(40)), (0.7f, warm.WithAlpha(0)));
+            }
         }
 
         animator.Bind("homeanim", clip);
