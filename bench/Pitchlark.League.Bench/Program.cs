@@ -1,6 +1,19 @@
 using Pitchlark.League.Bench;
 using Pitchlark.League.Testing;
 
+// "standings": the page at a million players; "watching": what the figures and the access log cost.
+if (args is ["standings"])
+{
+    await StandingsBench.RunAsync();
+    return;
+}
+
+if (args is ["watching"])
+{
+    await WatchingRun.RunAsync();
+    return;
+}
+
 // PostgreSQL first where the machine has it, so the last line is the embedded database's figure.
 if (ThrowawayPostgres.Unavailable() is { } missing)
 {

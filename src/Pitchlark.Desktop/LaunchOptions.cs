@@ -22,6 +22,8 @@ internal sealed class LaunchOptions
 
     public bool Help { get; private set; }
 
+    public bool Version { get; private set; }
+
     /// <summary>Draws as fast as the machine can instead of at the target frame rate, to measure what a frame costs.</summary>
     public bool NoFrameCap { get; private set; }
 
@@ -66,6 +68,7 @@ internal sealed class LaunchOptions
           --write-icons DIR  write the icon in every size a desktop asks for as
                              DIR/hicolor/NxN/apps/pitchlark.png, then exit (needs no display)
           --help             show this help and exit
+          --version          print the version and exit
 
         Settings (appsettings.json beside the program, then environment variables
         PITCHLARK_<Setting>, then the command line as --Setting=value):
@@ -97,6 +100,9 @@ internal sealed class LaunchOptions
             {
                 case "--help" or "-h" when inlineValue is null:
                     options.Help = true;
+                    break;
+                case "--version" when inlineValue is null:
+                    options.Version = true;
                     break;
                 case "--verbose" when inlineValue is null:
                     options.Verbose = true;

@@ -17,6 +17,14 @@ if (options.Help)
     return 0;
 }
 
+if (options.Version)
+{
+    // The informational version the build stamps on every assembly of the repository.
+    var version = System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(typeof(LaunchOptions).Assembly);
+    Console.WriteLine($"{LaunchOptions.CommandName} {version?.InformationalVersion}");
+    return 0;
+}
+
 if (options.IconFolder is { } iconFolder)
 {
     try

@@ -2,27 +2,45 @@ using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpLogging;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Logging;
 using Npgsql;
+using Prometheus;
 using Pitchlark.League.Protocol;
+using Pitchlark.League.Standings;
 using Pitchlark.League.Storage;
+using Pitchlark.League.Watching;
 
 namespace Pitchlark.League;
 
-/// <summary>The league server: its settings, its store, its limits and its four endpoints.</summary>
+/// <summary>The league server: its settings, its store, its limits, the game's endpoints, the standings page and what an operator watches.</summary>
 public static class LeagueApp
 {
     public const int MaxBodyBytes = 8 * 1024;
 
+    public const string MetricsPath = "/metrics";
+
+    /// <summary>The access log's file name in the data folder, before the date and number the logger adds.</summary>
+    public const string AccessLogName = "access";
+
+    private static readonly TimeSpan HealthPatience = TimeSpan.FromSeconds(3);
+
+    private static readonly TimeSpan AccessLogFlush = TimeSpan.FromMilliseconds(20);
+
     /// <summary>Builds the server, applies the schema and starts listening; throws <see cref="LeagueSettingsException"/> for a bad setting.</summary>
-    public static async Task<WebApplication> StartAsync(string[] args, CancellationToken cancel = default)
+    public static Task<WebApplication> StartAsync(string[] args, CancellationToken cancel = default) => StartAsync(args, watched: true, cancel);
+
+    /// <summary>As <see cref="StartAsync(string[], CancellationToken)"/>; <paramref name="watched"/> false leaves out the figures (for the benchmark that weighs them).</summary>
+    internal static async Task<WebApplication> StartAsync(string[] args, bool watched, CancellationToken cancel)
     {
-        var app = Build(args);
+        var app = Build(args, watched);
         try
         {
             await app.Services.GetRequiredService<LeagueStore>().PrepareAsync(cancel);
@@ -49,18 +67,48 @@ public static class LeagueApp
         return address.Uri.GetLeftPart(UriPartial.Authority);
     }
 
-    private static WebApplication Build(string[] args)
+    private static WebApplication Build(string[] args, bool watched)
     {
+        if (LeagueCommandLine.Problem(args) is { } problem)
+        {
+            throw new LeagueSettingsException(problem);
+        }
+
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         LeagueConfiguration.Apply(builder.Configuration, args);
         var settings = LeagueSettings.Read(builder.Configuration);
+        if (LeagueCommandLine.UrlsProblem(builder.Configuration["urls"]) is { } badUrls)
+        {
+            throw new LeagueSettingsException(badUrls);
+        }
+
+        var metrics = new LeagueMetrics();
 
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
             kestrel.AddServerHeader = false;
         });
-        builder.Services.AddSingleton(services => OpenStore(settings, services.GetRequiredService<ILoggerFactory>()));
+        builder.Services.AddSingleton(services => OpenStore(settings, services.GetRequiredService<ILoggerFactory>(), watched ? metrics : null));
+        builder.Services.AddSingleton(services => new StandingsQueries(services.GetRequiredService<LeagueStore>().Backend));
+        builder.Services.AddSingleton(metrics);
+        builder.Services.AddSingleton(settings);
+        builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database", HealthStatus.Unhealthy, [], HealthPatience);
+        if (settings.AccessLog)
+        {
+            builder.Services.AddW3CLogging(log =>
+            {
+                log.LogDirectory = DataFolder.Resolve(settings.DataDir);
+                log.FileName = AccessLogName;
+                // What a web server's access log holds; no cookies or other request headers.
+                log.LoggingFields = W3CLoggingFields.Date | W3CLoggingFields.Time | W3CLoggingFields.ClientIpAddress | W3CLoggingFields.Method
+                    | W3CLoggingFields.UriStem | W3CLoggingFields.UriQuery | W3CLoggingFields.ProtocolStatus | W3CLoggingFields.TimeTaken
+                    | W3CLoggingFields.ProtocolVersion | W3CLoggingFields.UserAgent;
+                // The logger queues at most 1,024 lines and writes them once per interval, blocking requests past
+                // that: at its default second it held the league to about 1,000 requests per second.
+                log.FlushInterval = AccessLogFlush;
+            });
+        }
         builder.Services.AddRateLimiter(limits =>
         {
             limits.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(context =>
@@ -73,7 +121,13 @@ public static class LeagueApp
                     AutoReplenishment = true,
                 }));
             limits.OnRejected = (rejected, _) =>
-                new ValueTask(JsonAnswer.Error(StatusCodes.Status429TooManyRequests, "too many requests; slow down").WriteAsync(rejected.HttpContext.Response));
+            {
+                metrics.RateLimited.Inc();
+                // A bucket refills each second, so a second is the longest any client needs to wait.
+                var wait = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? Math.Clamp((int)Math.Ceiling(after.TotalSeconds), 1, 60) : 1;
+                rejected.HttpContext.Response.Headers.RetryAfter = wait.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                return new ValueTask(JsonAnswer.Error(StatusCodes.Status429TooManyRequests, "too many requests; slow down").WriteAsync(rejected.HttpContext.Response));
+            };
         });
 
         var app = builder.Build();
@@ -95,6 +149,16 @@ public static class LeagueApp
             app.UseForwardedHeaders(forwarded);
         }
 
+        if (settings.AccessLog)
+        {
+            app.UseW3CLogging();
+        }
+
+        if (watched)
+        {
+            app.UseHttpMetrics(http => http.SetMetricFactory(Metrics.WithCustomRegistry(metrics.Registry)));
+        }
+
         // Answers that would otherwise go out empty (an unknown path, a wrong method) get the error shape too.
         app.UseStatusCodePages(context =>
         {
@@ -106,18 +170,26 @@ public static class LeagueApp
         app.MapPost(ProtocolNames.LoginPath, LoginEndpoint.HandleAsync);
         app.MapPost(ProtocolNames.UpdatePath, UpdateEndpoint.HandleAsync);
         app.MapPost(ProtocolNames.LeaderboardPath, LeaderboardEndpoint.HandleAsync);
-        app.MapGet(ProtocolNames.HealthPath, HealthEndpoint.HandleAsync);
+        app.MapHealthChecks(ProtocolNames.HealthPath, new HealthCheckOptions { ResponseWriter = HealthAnswer.WriteAsync });
+        app.MapGet("/", StandingsPage.HandleAsync);
+        app.MapGet(AvatarEndpoint.Route, AvatarEndpoint.Handle);
+        if (watched)
+        {
+            app.MapMetrics(MetricsPath, metrics.Registry);
+            metrics.CountPlayersFrom(app.Services.GetRequiredService<StandingsQueries>());
+        }
         return app;
     }
 
-    private static LeagueStore OpenStore(LeagueSettings settings, ILoggerFactory loggers)
+    /// <summary>The league's store on the configured database; with <paramref name="metrics"/>, its time is counted there.</summary>
+    internal static LeagueStore OpenStore(LeagueSettings settings, ILoggerFactory loggers, LeagueMetrics? metrics)
     {
         var log = loggers.CreateLogger<LeagueStore>();
         if (settings.Database.Length == 0)
         {
             var folder = DataFolder.Resolve(settings.DataDir);
             log.LogInformation("Keeping the league in {File}.", Path.Combine(folder, SqliteBackend.FileName));
-            return new LeagueStore(SqliteBackend.Open(folder), log);
+            return new LeagueStore(Timed(SqliteBackend.Open(folder), metrics), log);
         }
 
         NpgsqlConnectionStringBuilder connection;
@@ -132,6 +204,8 @@ public static class LeagueApp
 
         // The host and database only: a connection string may hold a password.
         log.LogInformation("Keeping the league in PostgreSQL database {Database} on {Host}.", connection.Database ?? connection.Username ?? "(default)", connection.Host);
-        return new LeagueStore(PostgresBackend.Open(settings.Database), log);
+        return new LeagueStore(Timed(PostgresBackend.Open(settings.Database), metrics), log);
     }
+
+    private static ISqlBackend Timed(ISqlBackend backend, LeagueMetrics? metrics) => metrics is null ? backend : new TimedBackend(backend, metrics);
 }

@@ -22,12 +22,20 @@ public sealed class LeagueSettings
     /// <summary>Comma-separated addresses of the proxies whose X-Forwarded-For header names the client.</summary>
     public string TrustedProxies { get; set; } = "";
 
+    /// <summary>The highest score an update may send; null takes any.</summary>
+    public int? MaxScore { get; set; }
+
+    /// <summary>Writes every request to a W3C access log in the data folder.</summary>
+    public bool AccessLog { get; set; }
+
     private static readonly (string Key, string Meaning)[] Meanings =
     [
         (nameof(Database), "PostgreSQL connection string; empty keeps the embedded SQLite database"),
         (nameof(DataDir), "folder of the SQLite database (the same as --data-dir)"),
         (nameof(RateLimit), "requests per second one client address may make to one server"),
         (nameof(TrustedProxies), "comma-separated addresses of load balancers whose X-Forwarded-For is believed"),
+        (nameof(MaxScore), "the highest score an update may send, higher ones get 400; empty takes any"),
+        (nameof(AccessLog), "true writes an access log (W3C format) into the data folder"),
     ];
 
     /// <summary>The proxies of <see cref="TrustedProxies"/>, read by <see cref="Read"/>.</summary>
@@ -36,6 +44,16 @@ public sealed class LeagueSettings
     /// <summary>Reads and checks the section; a value that does not fit throws <see cref="LeagueSettingsException"/>.</summary>
     public static LeagueSettings Read(IConfiguration configuration)
     {
+        // From any source: appsettings.json, the environment or the command line; a misspelling is named, not ignored.
+        var unknown = configuration.GetSection(Section).GetChildren()
+            .Where(child => !Meanings.Any(m => string.Equals(m.Key, child.Key, StringComparison.OrdinalIgnoreCase)))
+            .Select(child => $"{Section}:{child.Key}")
+            .ToList();
+        if (unknown.Count > 0)
+        {
+            throw new LeagueSettingsException($"unknown setting{(unknown.Count > 1 ? "s" : "")} {string.Join(", ", unknown)} (--help lists them)");
+        }
+
         LeagueSettings settings;
         try
         {
@@ -49,6 +67,11 @@ public sealed class LeagueSettings
         if (settings.RateLimit < 1)
         {
             throw new LeagueSettingsException($"{Section}:{nameof(RateLimit)} must be a whole number above 0, not {settings.RateLimit}");
+        }
+
+        if (settings.MaxScore < 0)
+        {
+            throw new LeagueSettingsException($"{Section}:{nameof(MaxScore)} must be a whole number, 0 or more, not {settings.MaxScore}");
         }
 
         var proxies = new List<IPAddress>();
@@ -75,7 +98,12 @@ public sealed class LeagueSettings
         foreach (var (key, meaning) in Meanings)
         {
             var value = typeof(LeagueSettings).GetProperty(key)!.GetValue(defaults);
-            var shown = value is string s ? (s.Length == 0 ? "empty" : s) : Convert.ToString(value, CultureInfo.InvariantCulture);
+            var shown = value switch
+            {
+                null or "" => "empty",
+                bool flag => flag ? "true" : "false",
+                _ => Convert.ToString(value, CultureInfo.InvariantCulture),
+            };
             text.Append("  ").Append($"{Section}:{key}".PadRight(23)).Append(meaning).Append("; default ").Append(shown).AppendLine();
         }
 

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Hosting;
 using Pitchlark.League;
+using Pitchlark.League.Operator;
 
 if (args.Any(a => a is "--help" or "-h"))
 {
@@ -7,15 +8,25 @@ if (args.Any(a => a is "--help" or "-h"))
     return 0;
 }
 
+if (args.Contains("--version"))
+{
+    Console.WriteLine($"pitchlark-league {LeagueVersion.Text}");
+    return 0;
+}
+
 Microsoft.AspNetCore.Builder.WebApplication app;
 try
 {
+    if (OperatorCommands.IsCommand(args))
+    {
+        return await OperatorCommands.RunAsync(args, Console.Out);
+    }
+
     app = await LeagueApp.StartAsync(args);
 }
 catch (LeagueSettingsException e)
 {
     Console.Error.WriteLine($"pitchlark-league: {e.Message}");
-    Console.Error.WriteLine(LeagueHelp.Text);
     return 2;
 }
 catch (Exception e) when (e is System.Data.Common.DbException or IOException or UnauthorizedAccessException or TimeoutException or System.Net.Sockets.SocketException)

@@ -49,7 +49,7 @@ public sealed class DurabilityTests
         {
             Assert.Equal(10L, Convert.ToInt64(await database.QueryAsync("SELECT COUNT(*) FROM players WHERE device_id IS NULL")));
             // Every step of the schema recorded, each once.
-            Assert.Equal(2L, Convert.ToInt64(await database.QueryAsync("SELECT COUNT(*) FROM league_schema")));
+            Assert.Equal((long)Storage.Schema.Steps(backend).Length, Convert.ToInt64(await database.QueryAsync("SELECT COUNT(*) FROM league_schema")));
 
             // No server keeps what another needs: a player made on one is served by every other.
             var id = await servers[0].NewPlayerAsync("device-A", "Shared", 99);

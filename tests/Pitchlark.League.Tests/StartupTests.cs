@@ -8,7 +8,7 @@ public sealed class StartupTests
         var (code, output, _) = await LeagueProcess.RunAsync(["--help"]);
 
         Assert.Equal(0, code);
-        foreach (var expected in new[] { "--urls", "--data-dir", "League:Database", "League:RateLimit", "League:TrustedProxies", "PITCHLARK_LEAGUE__", "HTTPS" })
+        foreach (var expected in new[] { "--urls", "--data-dir", "--version", "League:Database", "League:RateLimit", "League:TrustedProxies", "League:MaxScore", "League:AccessLog", "PITCHLARK_LEAGUE__", "HTTPS", "players top", "backup FILE" })
         {
             Assert.Contains(expected, output, StringComparison.Ordinal);
         }
@@ -30,6 +30,42 @@ public sealed class StartupTests
             Assert.True(code == 2, $"{string.Join(' ', arguments)}: exit {code}, {errors}");
             Assert.StartsWith("pitchlark-league: ", errors, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public async Task Unknown_options_settings_and_addresses_are_named_in_one_line_with_exit_2()
+    {
+        var cases = new (string[] Arguments, Dictionary<string, string>? Environment, string Named)[]
+        {
+            (["--bogus"], null, "unknown option --bogus"),
+            (["--bogus=1", "--also", "x"], null, "unknown options --bogus, --also"),
+            (["--League:RateLimt=0"], null, "unknown setting League:RateLimt"),
+            ([], new Dictionary<string, string> { ["PITCHLARK_LEAGUE__RATELIMT"] = "5" }, "unknown setting League:RATELIMT"),
+            (["stray"], null, "unexpected argument 'stray'"),
+            (["--data-dir"], null, "--data-dir needs a value"),
+            (["--urls", "notaurl"], null, "--urls: 'notaurl' is not an address"),
+            (["--urls=http://127.0.0.1:99999"], null, "--urls: 'http://127.0.0.1:99999' is not an address"),
+            (["--urls=ftp://127.0.0.1:21"], null, "--urls: 'ftp://127.0.0.1:21' is not an address"),
+        };
+        foreach (var (arguments, environment, named) in cases)
+        {
+            var (code, output, errors) = await LeagueProcess.RunAsync(arguments, environment);
+            var said = $"{string.Join(' ', arguments)}: exit {code}, {output}{errors}";
+            Assert.True(code == 2, said);
+            Assert.True(errors.TrimEnd().Split('\n') is [var line] && line.StartsWith("pitchlark-league: " + named, StringComparison.Ordinal), said);
+            Assert.DoesNotContain("League ready", output, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public async Task Version_prints_the_version_the_build_gives_every_assembly()
+    {
+        var (code, output, _) = await LeagueProcess.RunAsync(["--version"]);
+
+        var built = typeof(StartupTests).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+        Assert.Equal(0, code);
+        Assert.Equal($"pitchlark-league {built}", output.TrimEnd());
     }
 
     [Fact]

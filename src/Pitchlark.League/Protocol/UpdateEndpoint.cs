@@ -9,7 +9,7 @@ namespace Pitchlark.League.Protocol;
 /// </summary>
 internal static class UpdateEndpoint
 {
-    public static async Task<IResult> HandleAsync(HttpContext context, LeagueStore store)
+    public static async Task<IResult> HandleAsync(HttpContext context, LeagueStore store, LeagueSettings settings)
     {
         var cancel = context.RequestAborted;
         var (form, refusal) = await PostedForm.ReadGameFormAsync(context.Request, cancel);
@@ -20,6 +20,13 @@ internal static class UpdateEndpoint
 
         var id = FormFields.Text(form, ProtocolNames.UserId);
         var score = FormFields.Count(form, ProtocolNames.GameData);
+
+        if (score > settings.MaxScore)
+        {
+            // A best only rises, so one impossible score would top every list for good; refused before the name,
+            // so not even a refused name's raise of the best lets it through.
+            return JsonAnswer.Error(StatusCodes.Status400BadRequest, $"{ProtocolNames.GameData} is above the league's highest score, {settings.MaxScore}");
+        }
 
         // Stored as sent: the game does not trim the name, and neither does the league.
         var name = FormFields.Text(form, ProtocolNames.UserName);

@@ -36,6 +36,9 @@ public sealed class LeagueStore : IAsyncDisposable
     /// <summary>"sqlite" or "postgres".</summary>
     public string BackendName => _backend.Name;
 
+    /// <summary>The database, for the standings and the operator's commands beside the protocol.</summary>
+    internal ISqlBackend Backend => _backend;
+
     /// <summary>Creates or brings up to date the schema and, in a new league, the house opponents.</summary>
     public async Task PrepareAsync(CancellationToken cancel)
     {
@@ -67,7 +70,8 @@ public sealed class LeagueStore : IAsyncDisposable
             }
         }
 
-        for (var step = 0; step < Schema.Steps.Length; step++)
+        var steps = Schema.Steps(_backend.Name);
+        for (var step = 0; step < steps.Length; step++)
         {
             var version = step + 1;
             if (applied.Contains(version))
@@ -78,7 +82,7 @@ public sealed class LeagueStore : IAsyncDisposable
             // A backend that commits statement by statement gets one transaction per step.
             await using var own = transaction is null ? await connection.BeginTransactionAsync(cancel) : null;
             var inStep = transaction ?? own;
-            foreach (var statement in Schema.Steps[step])
+            foreach (var statement in steps[step])
             {
                 await Execute(connection, inStep, statement, cancel);
             }

@@ -23,12 +23,13 @@ internal sealed class PostgresBackend(NpgsqlDataSource dataSource) : ISqlBackend
     }
 
     // Two servers creating one table at once: the later one fails on the catalogue's unique index or finds the name
-    // taken; a distributed database may instead ask for the transaction to be tried again.
+    // taken; a distributed database may instead ask for the transaction to be tried again. Two that index and add
+    // triggers to one table at once can each hold the lock the other waits for, and one is chosen to give way.
     public bool IsRivalSchemaChange(DbException error) =>
         error is PostgresException
         {
             SqlState: PostgresErrorCodes.UniqueViolation or PostgresErrorCodes.DuplicateTable or PostgresErrorCodes.DuplicateObject
-                or PostgresErrorCodes.SerializationFailure,
+                or PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected,
         };
 
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();

@@ -71,6 +71,17 @@ public sealed class LaunchRefusalTests
         Assert.Contains("dotnet run --project src/Pitchlark.Desktop -- [options]", run.Output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task The_version_is_the_one_the_build_gives_every_assembly()
+    {
+        var run = await DesktopProgram.RunAsync(["--version"], NoDisplay);
+
+        var built = typeof(LaunchRefusalTests).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal([$"{ProgramName} {built}"], run.ConsoleLines);
+    }
+
     private static string ProgramName => Path.GetFileNameWithoutExtension(DesktopProgram.Dll);
 
     // A display number no X server on this machine is listening on.

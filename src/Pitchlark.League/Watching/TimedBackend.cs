@@ -1,0 +1,42 @@
+using System.Data.Common;
+using System.Diagnostics;
+using Pitchlark.League.Storage;
+
+namespace Pitchlark.League.Watching;
+
+/// <summary>A backend whose reads and writes are timed into <see cref="LeagueMetrics.DatabaseSeconds"/>.</summary>
+internal sealed class TimedBackend(ISqlBackend inner, LeagueMetrics metrics) : ISqlBackend
+{
+    private readonly Prometheus.Histogram.Child _reads = metrics.DatabaseSeconds.WithLabels("read");
+    private readonly Prometheus.Histogram.Child _writes = metrics.DatabaseSeconds.WithLabels("write");
+
+    public string Name => inner.Name;
+
+    public async ValueTask<ConnectionLease> ReadAsync(CancellationToken cancel)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var lease = await inner.ReadAsync(cancel);
+        return new ConnectionLease(lease.Connection, async () =>
+        {
+            await lease.DisposeAsync();
+            _reads.Observe(Stopwatch.GetElapsedTime(started).TotalSeconds);
+        });
+    }
+
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction?, CancellationToken, Task<T>> work, CancellationToken cancel)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            return await inner.WriteAsync(work, cancel);
+        }
+        finally
+        {
+            _writes.Observe(Stopwatch.GetElapsedTime(started).TotalSeconds);
+        }
+    }
+
+    public bool IsRivalSchemaChange(DbException error) => inner.IsRivalSchemaChange(error);
+
+    public ValueTask DisposeAsync() => inner.DisposeAsync();
+}
