@@ -17,7 +17,7 @@ namespace Pitchlark.Engine;
 /// 1/60 s (the host loop decides how many a drawn frame runs). Every step, in this order:
 /// <list type="number">
 /// <item>components enabled since the last start phase start up;</item>
-/// <item>physics bodies move by the game-time step;</item>
+/// <item>the motion systems run: physics bodies move by the game-time step;</item>
 /// <item>screen input: a pointer-down goes to the front-most screen element that takes clicks, typed text
 /// to the focused field; what no element took is the step's tap;</item>
 /// <item>work posted from other threads runs, in the order it was posted (routines waiting for a task
@@ -25,7 +25,7 @@ namespace Pitchlark.Engine;
 /// <item>every active, started component's per-frame step, in the order the components woke;</item>
 /// <item>routines whose wait is over resume, in the order they were started;</item>
 /// <item>delayed calls whose time has come run;</item>
-/// <item>particle effects, then animators advance, the animators running their key-frame operations;</item>
+/// <item>the animation systems run: particle effects, then animators advance, the animators running their key-frame operations;</item>
 /// <item>every active, started component's late step.</item>
 /// </list>
 /// A scene load asked for during a step happens when the step ends.
@@ -51,6 +51,12 @@ public sealed class World
         DelayedCalls = new DelayedCalls(Clock, Log);
         _screenInput = new ScreenInput(Screen);
         Scene = new Scene(this);
+
+        // The frame's order within a phase: effects move before animators, so an effect a key-frame
+        // operation plays first moves in the next step.
+        Scene.AddSystem(Physics);
+        Scene.AddSystem(new ParticleEffectSystem());
+        Scene.AddSystem(new AnimatorSystem());
     }
 
     public EngineServices Services { get; }
@@ -91,8 +97,6 @@ public sealed class World
 
     /// <summary>The game asked to quit; the host closes when it sees this.</summary>
     public bool QuitRequested { get; private set; }
-
-    public IReadOnlyList<SceneDefinition> SceneList => _scenes;
 
     /// <summary>The first active camera of the scene, through which the 3D scene is drawn.</summary>
     public Camera? MainCamera => Scene.FindActive<Camera>();
@@ -165,13 +169,13 @@ public sealed class World
         try
         {
             Scene.RunStartPhase();
-            Physics.Step(Scene.Bodies, Clock.DeltaTime);
+            Scene.RunSystems(SystemPhase.Motion, Clock.DeltaTime, Clock.RealDeltaTime);
             _screenInput.Run(input, Input, Device.MultiTouchEnabled);
             _gameThread.Drain();
             RunUpdates(late: false);
             Routines.ResumeDue();
             DelayedCalls.RunDue();
-            AdvanceAnimation();
+            Scene.RunSystems(SystemPhase.Animation, Clock.DeltaTime, Clock.RealDeltaTime);
             RunUpdates(late: true);
         }
         finally
@@ -217,30 +221,6 @@ public sealed class World
             catch (Exception e)
             {
                 Log.LogError(e, "{Step} of {Component} on '{Object}' failed", late ? "Late step" : "Per-frame step", component.GetType().Name, component.IsRemoved ? "(removed)" : component.GameObject.Name);
-            }
-        }
-    }
-
-    /// <summary>Effects move before animators, so an effect a key-frame operation plays first moves in the next step.</summary>
-    private void AdvanceAnimation()
-    {
-        var effects = Scene.ParticleEffects;
-        var count = effects.Count;
-        for (var i = 0; i < count; i++)
-        {
-            if (TakesSteps(effects[i]))
-            {
-                effects[i].Simulate(Clock.DeltaTime);
-            }
-        }
-
-        var animators = Scene.Animators;
-        count = animators.Count;
-        for (var i = 0; i < count; i++)
-        {
-            if (TakesSteps(animators[i]))
-            {
-                animators[i].Advance(Clock.DeltaTime, Clock.RealDeltaTime);
             }
         }
     }

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Pitchlark.Engine.Scenes;
 
 namespace Pitchlark.Engine.Physics;
 
 /// <summary>Moves the bodies each frame by the game-time step and stops falling ones on the ground.</summary>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld() : SceneSystem<Body>(SystemPhase.Motion)
 {
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
@@ -13,7 +14,7 @@ public sealed class PhysicsWorld
     /// <summary>Height of the ground plane that falling bodies come to rest on.</summary>
     public float GroundHeight { get; set; }
 
-    internal void Step(IReadOnlyList<Body> bodies, float dt)
+    private protected override void Step(List<Body> bodies, float dt, float realStep)
     {
         if (dt <= 0f)
         {

@@ -73,7 +73,7 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         Scene.Version++;
-        if (component is Screen.IScreenElement)
+        if (component is IScreenElement)
         {
             MarkScreenContent();
         }

@@ -10,9 +10,7 @@ public sealed class Scene
     private readonly List<Component> _components = [];
     private readonly List<Component> _updating = [];
     private readonly List<Component> _lateUpdating = [];
-    private readonly List<Physics.Body> _bodies = [];
-    private readonly List<Animation.Animator> _animators = [];
-    private readonly List<Rendering.ParticleEffect> _particleEffects = [];
+    private readonly List<SceneSystem> _systems = [];
     private readonly List<Component> _startQueue = [];
     private readonly List<GameObject> _builtInBatch = [];
     private int _buildDepth;
@@ -54,15 +52,6 @@ public sealed class Scene
 
     /// <summary>Components with a late step (<see cref="ILateStep"/>), in the order they woke.</summary>
     internal List<Component> LateUpdating => _lateUpdating;
-
-    /// <summary>Physics bodies, in the order they woke.</summary>
-    internal List<Physics.Body> Bodies => _bodies;
-
-    /// <summary>Animators, in the order they woke.</summary>
-    internal List<Animation.Animator> Animators => _animators;
-
-    /// <summary>Particle effects, in the order they woke.</summary>
-    internal List<Rendering.ParticleEffect> ParticleEffects => _particleEffects;
 
     /// <summary>The next open stamp: later opens get larger ones.</summary>
     internal long NextOpenStamp() => ++_opens;
@@ -180,17 +169,24 @@ public sealed class Scene
             _lateUpdating.Add(component);
         }
 
-        switch (component)
+        for (var i = 0; i < _systems.Count; i++)
         {
-            case Physics.Body body:
-                _bodies.Add(body);
-                break;
-            case Animation.Animator animator:
-                _animators.Add(animator);
-                break;
-            case Rendering.ParticleEffect effect:
-                _particleEffects.Add(effect);
-                break;
+            _systems[i].Take(component);
+        }
+    }
+
+    /// <summary>Adds a system, after those already added; it takes every component that wakes from now on.</summary>
+    internal void AddSystem(SceneSystem system) => _systems.Add(system);
+
+    /// <summary>Runs the systems of the phase, in the order they were added.</summary>
+    internal void RunSystems(SystemPhase phase, float gameStep, float realStep)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i].Phase == phase)
+            {
+                _systems[i].Step(gameStep, realStep);
+            }
         }
     }
 
@@ -228,9 +224,11 @@ public sealed class Scene
         _components.RemoveAll(static c => c.IsRemoved);
         _updating.RemoveAll(static c => c.IsRemoved);
         _lateUpdating.RemoveAll(static c => c.IsRemoved);
-        _bodies.RemoveAll(static c => c.IsRemoved);
-        _animators.RemoveAll(static c => c.IsRemoved);
-        _particleEffects.RemoveAll(static c => c.IsRemoved);
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].DropRemoved();
+        }
+
         _needsCompaction = false;
     }
 

@@ -1,4 +1,4 @@
-namespace Pitchlark.Engine.Screen;
+namespace Pitchlark.Engine.Scenes;
 
 /// <summary>A component drawn and hit-tested on the screen; marks its object's branch for the screen list.</summary>
 internal interface IScreenElement

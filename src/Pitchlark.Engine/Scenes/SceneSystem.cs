@@ -1,0 +1,48 @@
+namespace Pitchlark.Engine.Scenes;
+
+/// <summary>
+/// An engine system that steps the scene's components of one kind. The scene hands it every component that
+/// wakes and drops the removed ones between steps; the world runs the systems of each phase in the order
+/// they were added (<see cref="Scene.AddSystem"/>), so the scene names no system of its own.
+/// </summary>
+public abstract class SceneSystem
+{
+    private protected SceneSystem(SystemPhase phase) => Phase = phase;
+
+    public SystemPhase Phase { get; }
+
+    internal abstract void Take(Component component);
+
+    internal abstract void DropRemoved();
+
+    internal abstract void Step(float gameStep, float realStep);
+
+    /// <summary>Started, not removed and active: a component the step's loops visit.</summary>
+    private protected static bool TakesSteps(Component component) => component.Started && !component.IsRemoved && component.GameObject.ActiveInHierarchy;
+}
+
+/// <summary>A scene system whose members are the components of type <typeparamref name="T"/>, in the order they woke.</summary>
+public abstract class SceneSystem<T> : SceneSystem
+    where T : Component
+{
+    private readonly List<T> _members = [];
+
+    private protected SceneSystem(SystemPhase phase)
+        : base(phase)
+    {
+    }
+
+    internal sealed override void Take(Component component)
+    {
+        if (component is T member)
+        {
+            _members.Add(member);
+        }
+    }
+
+    internal sealed override void DropRemoved() => _members.RemoveAll(static c => c.IsRemoved);
+
+    internal sealed override void Step(float gameStep, float realStep) => Step(_members, gameStep, realStep);
+
+    private protected abstract void Step(List<T> members, float gameStep, float realStep);
+}
