@@ -5,12 +5,9 @@ public sealed class GameRandom
 {
     /// <summary>Evenly spaced points from 0 to 1 inclusive that a float range is drawn from, less one.</summary>
     public const int UnitSteps = 1 << 24;
-    private Random _random;
+    private readonly Random _random;
 
     public GameRandom(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
-
-    /// <summary>Starts the sequence again from a seed.</summary>
-    public void Reseed(int seed) => _random = new Random(seed);
 
     /// <summary>A uniform float between min and max, both reachable.</summary>
     public float Range(float min, float max)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
@@ -139,7 +140,8 @@ internal sealed class DesktopHost
             log.LogInformation($"{window.Stats.Summary()}; {renderer.DrawCalls} model draw calls in the last frame");
             if (window.Times is { } times)
             {
-                Console.WriteLine(times.Summary());
+                // The probe shares the rest of the line; only the game has a loop that can drop time.
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{times.Summary()} dropped_ms={loop.DroppedSeconds * 1000.0:0.00}"));
             }
         }
         finally

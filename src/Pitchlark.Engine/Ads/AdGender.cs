@@ -5,5 +5,4 @@ public enum AdGender
 {
     Unknown,
     Male,
-    Female,
 }

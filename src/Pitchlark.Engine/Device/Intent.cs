@@ -70,7 +70,4 @@ public sealed class Intent
 
     /// <summary>A text extra; null when absent or not a text.</summary>
     public string? GetStringExtra(string name) => Extras.TryGetValue(name, out var value) ? value as string : null;
-
-    /// <summary>A text-list extra; null when absent or not a list.</summary>
-    public string[]? GetStringArrayExtra(string name) => Extras.TryGetValue(name, out var value) ? value as string[] : null;
 }

@@ -20,7 +20,6 @@ internal static class Palette
     public static readonly Rgba PanelFill = new(250, 248, 242);
     public static readonly Rgba PanelShade = new(12, 16, 28, 170);
     public static readonly Rgba Accent = new(232, 72, 52);
-    public static readonly Rgba AccentDark = new(176, 44, 32);
     public static readonly Rgba Gold = new(250, 196, 40);
     public static readonly Rgba Muted = new(120, 126, 140);
     public static readonly Rgba Sky = new(52, 110, 190);

@@ -29,8 +29,7 @@ internal static class PlayHudBuilder
 
     private static readonly Rgba CaptionPlate = new(10, 16, 30, 140);
 
-    // Pills under the bar's left end, stacked: the round, then the bonus notices.
-    private static readonly Vector2 RoundPill = new(-560f, -250f);
+    // The bonus notices' pill, under the bar's left end.
     private static readonly Vector2 BonusPill = new(-545f, -196f);
 
     public static void Build(EngineScene scene, GameObject canvas, Ball_Controller play, GamePlayManager manager, test effects, AdManager ads, GameManager game)

@@ -43,13 +43,6 @@ public static class StoreKeys
     /// <summary>How many opponents the stored roster holds.</summary>
     public static readonly IntKey InventoryCount = new("InventoryCount");
 
-    /// <summary>Every fixed key, for tools and tests that walk the whole table.</summary>
-    public static readonly IReadOnlyList<object> Fixed =
-    [
-        UserName, UserAvatarNumber, FilePath, UserHighScore, UserId, UniqueId, IsFirstTime,
-        SoundKey, Score, TotalPlay, TotalWin, TotalLost, InventoryCount,
-    ];
-
     /// <summary>The stored roster's name of the opponent at an index, as the service's JSON text gave it.</summary>
     public static TextKey OppName(int index) => new("OppName" + index.ToString(CultureInfo.InvariantCulture));
 

@@ -62,7 +62,7 @@ public sealed class WindowRunTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.False(File.Exists(Path.Combine(data, "preferences.json")), "the demo saved the preferences");
-        Assert.Matches(@"^frames=\d+ mean_ms=[\d.]+ p50_ms=[\d.]+ p99_ms=[\d.]+ max_ms=[\d.]+ cpu_ms_per_frame=[\d.]+$", run.Output.Trim().Split('\n')[^1]);
+        Assert.Matches(@"^frames=\d+ mean_ms=[\d.]+ p50_ms=[\d.]+ p99_ms=[\d.]+ max_ms=[\d.]+ cpu_ms_per_frame=[\d.]+ dropped_ms=[\d.]+$", run.Output.Trim().Split('\n')[^1]);
 
         // What it played is in the file: a step's worth of 16-bit mono samples for each step, heard, never at full scale.
         var samples = WavSamples(File.ReadAllBytes(wav));
