@@ -14,46 +14,37 @@ public sealed class PhysicsWorld() : SceneSystem<Body>(SystemPhase.Motion)
     /// <summary>Height of the ground plane that falling bodies come to rest on.</summary>
     public float GroundHeight { get; set; }
 
-    private protected override void Step(List<Body> bodies, float dt, float realStep)
+    private protected override void Advance(Body body, float dt, float realStep)
     {
-        if (dt <= 0f)
+        if (dt <= 0f || body.Frozen)
         {
             return;
         }
 
-        for (var i = 0; i < bodies.Count; i++)
+        // At rest (gravity off, no velocity) a body goes nowhere; only the grounded flag is cleared, as a step would.
+        if (!body.UseGravity && body.Velocity == Vector3.Zero)
         {
-            var body = bodies[i];
-            if (body.Frozen || body.IsRemoved || !body.GameObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            // At rest (gravity off, no velocity) a body goes nowhere; only the grounded flag is cleared, as a step would.
-            if (!body.UseGravity && body.Velocity == Vector3.Zero)
-            {
-                body.Grounded = false;
-                continue;
-            }
-
-            var velocity = body.Velocity;
-            if (body.UseGravity)
-            {
-                velocity += Gravity * dt;
-            }
-
-            var position = body.Transform.Position + (velocity * dt);
-            var floor = GroundHeight + body.GroundOffset;
             body.Grounded = false;
-            if (body.UseGravity && position.Y <= floor && velocity.Y <= 0f)
-            {
-                position.Y = floor;
-                velocity = Vector3.Zero;
-                body.Grounded = true;
-            }
-
-            body.Velocity = velocity;
-            body.Transform.Position = position;
+            return;
         }
+
+        var velocity = body.Velocity;
+        if (body.UseGravity)
+        {
+            velocity += Gravity * dt;
+        }
+
+        var position = body.Transform.Position + (velocity * dt);
+        var floor = GroundHeight + body.GroundOffset;
+        body.Grounded = false;
+        if (body.UseGravity && position.Y <= floor && velocity.Y <= 0f)
+        {
+            position.Y = floor;
+            velocity = Vector3.Zero;
+            body.Grounded = true;
+        }
+
+        body.Velocity = velocity;
+        body.Transform.Position = position;
     }
 }

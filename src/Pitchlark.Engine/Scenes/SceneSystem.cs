@@ -42,7 +42,20 @@ public abstract class SceneSystem<T> : SceneSystem
 
     internal sealed override void DropRemoved() => _members.RemoveAll(static c => c.IsRemoved);
 
-    internal sealed override void Step(float gameStep, float realStep) => Step(_members, gameStep, realStep);
+    internal sealed override void Step(float gameStep, float realStep)
+    {
+        // Read once: a member that wakes during these steps first takes one in the next step.
+        var count = _members.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var member = _members[i];
+            if (TakesSteps(member))
+            {
+                Advance(member, gameStep, realStep);
+            }
+        }
+    }
 
-    private protected abstract void Step(List<T> members, float gameStep, float realStep);
+    /// <summary>Steps one started member whose object is active.</summary>
+    private protected abstract void Advance(T member, float gameStep, float realStep);
 }

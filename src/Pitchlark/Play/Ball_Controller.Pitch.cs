@@ -189,7 +189,7 @@ public sealed partial class Ball_Controller
         mph_speed.Text = totalSec > 0f ? NumberText.Tenths(mph) : "0.0";
     }
 
-    /// <summary>The golden check after a ball not hit: true (a 2 s wait follows) when five hits are in and the golden ball is announced, else no golden ball.</summary>
+    /// <summary>The golden check after a flight: true (a 2 s wait follows) when five hits are in and the golden ball is announced, else no golden ball.</summary>
     private bool GoldenCheck()
     {
         if (HitCount == 5)
@@ -318,89 +318,92 @@ public sealed partial class Ball_Controller
         }
     }
 
-    /// <summary>The try phase: a ball not hit is shown again after the notice.</summary>
-    private sealed class TryAgain(Ball_Controller play) : StepRoutine
+    /// <summary>
+    /// What follows a flight: a caption or readout shown for its wait, then cleared for another, then the
+    /// golden check (a 2 s wait when it announces the golden ball), then the end.
+    /// </summary>
+    private abstract class AfterFlight(Ball_Controller play, object shownFor, object clearedFor) : StepRoutine
     {
-        protected override object? Step(int step)
+        protected Ball_Controller Play { get; } = play;
+
+        protected sealed override object? Step(int step)
         {
             switch (step)
             {
                 case 0:
-                    play.ShowTryAgain();
-                    return Wait.RealSeconds(1f);
+                    Show();
+                    return shownFor;
                 case 1:
-                    play.CloseTryAgain();
-                    return Wait.RealSeconds(2.2f);
+                    Clear();
+                    return clearedFor;
                 case 2:
-                    return play.GoldenCheck() ? Wait.Seconds(2f) : Straight;
+                    return AnnouncesGolden() ? Wait.Seconds(2f) : Straight;
                 default:
-                    play.ClearGoldenPitch();
-                    if (!play.HITBall)
-                    {
-                        play.StartRoutine(play.wait());
-                    }
-
+                    Finish();
                     return End;
+            }
+        }
+
+        protected abstract void Show();
+
+        protected virtual void Clear()
+        {
+        }
+
+        protected virtual bool AnnouncesGolden() => Play.GoldenCheck();
+
+        protected abstract void Finish();
+    }
+
+    /// <summary>The try phase: a ball not hit is shown again after the notice.</summary>
+    private sealed class TryAgain(Ball_Controller play) : AfterFlight(play, Wait.RealSeconds(1f), Wait.RealSeconds(2.2f))
+    {
+        protected override void Show() => Play.ShowTryAgain();
+
+        protected override void Clear() => Play.CloseTryAgain();
+
+        protected override void Finish()
+        {
+            Play.ClearGoldenPitch();
+            if (!Play.HITBall)
+            {
+                Play.StartRoutine(Play.wait());
             }
         }
     }
 
     /// <summary>A ball that went by without a swing: the strike, the continue offer or the end, the golden check, the next pitch.</summary>
-    private sealed class CalledStrike(Ball_Controller play) : StepRoutine
+    private sealed class CalledStrike(Ball_Controller play) : AfterFlight(play, Wait.RealSeconds(3f), Wait.Seconds(2f))
     {
-        protected override object? Step(int step)
-        {
-            switch (step)
-            {
-                case 0:
-                    play.CallStrike();
-                    return Wait.RealSeconds(3f);
-                case 1:
-                    play.ClearStrike();
-                    play.StartRoutine(play.DisplayCouPop());
-                    return Wait.Seconds(2f);
-                case 2:
-                    return play.GoldenCheck() ? Wait.Seconds(2f) : Straight;
-                default:
-                    // A continue granted during this pause has already started the next pitch.
-                    if (!play.lifegiven)
-                    {
-                        play.StartRoutine(play.wait());
-                    }
+        protected override void Show() => Play.CallStrike();
 
-                    return End;
+        protected override void Clear()
+        {
+            Play.ClearStrike();
+            Play.StartRoutine(Play.DisplayCouPop());
+        }
+
+        // A continue granted during this pause has already started the next pitch.
+        protected override void Finish()
+        {
+            if (!Play.lifegiven)
+            {
+                Play.StartRoutine(Play.wait());
             }
         }
     }
 
-    /// <summary>Every pitch ends here: the average speed for 2 s, then the golden check.</summary>
-    private sealed class SpeedReadout(Ball_Controller play) : StepRoutine
+    /// <summary>Every pitch ends here: the average speed for 2 s, then the golden check unless the pitch already made it or ended the match.</summary>
+    private sealed class SpeedReadout(Ball_Controller play) : AfterFlight(play, Wait.Seconds(2f), Straight)
     {
-        protected override object? Step(int step)
+        protected override void Show() => Play.ShowSpeed();
+
+        protected override bool AnnouncesGolden() => !Play.gba && !Play.GameOver && Play.GoldenCheck();
+
+        protected override void Finish()
         {
-            switch (step)
-            {
-                case 0:
-                    play.ShowSpeed();
-                    return Wait.Seconds(2f);
-                case 1:
-                    if (!play.gba && !play.GameOver)
-                    {
-                        if (play.HitCount == 5)
-                        {
-                            play.AnnounceGolden();
-                            return Wait.Seconds(2f);
-                        }
-
-                        play.GoldenBall = false;
-                    }
-
-                    return Straight;
-                default:
-                    play.mph_speed.Text = "...";
-                    play.Ball_Count.Text = NumberText.Of(play.Count);
-                    return End;
-            }
+            Play.mph_speed.Text = "...";
+            Play.Ball_Count.Text = NumberText.Of(Play.Count);
         }
     }
 }
