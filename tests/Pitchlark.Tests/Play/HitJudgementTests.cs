@@ -15,6 +15,7 @@ public sealed class HitJudgementTests
         { -15.42f, 0, null, null }, // the float nearest -15.42 lies just below it
         { -15.43f, 7, "perfect", "_7Run" },
         { -15.46f, 7, "perfect", "_7Run" },
+        { -15.49f, 7, "perfect", "_7Run" }, // the float nearest -15.49 lies just inside it
         { -15.495f, 0, null, null },
         { -15.5f, 3, "great", "_3Run" },
         { -15.58f, 3, "great", "_3Run" },

@@ -19,6 +19,7 @@ public sealed class HittablePitchTests(ITestOutputHelper output)
         { -15.2f, -15.24f, false, HitWindow.None },
         { -15.2f, -15.335f, false, HitWindow.ThreeEarly },
         { -15.3f, -15.495f, false, HitWindow.HomeRun },
+        { -15.485f, -15.499f, false, HitWindow.HomeRun }, // from the home run's far end into the gap past it
         { -15.2f, -15.68f, false, HitWindow.OneLate },
         { -15.1f, -15.75f, false, HitWindow.OneLate },
         { -15.66f, -15.75f, false, HitWindow.None },
