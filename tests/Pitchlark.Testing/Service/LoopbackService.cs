@@ -159,6 +159,11 @@ public sealed class LoopbackService : IAsyncDisposable
                         case ServiceFault.Drop:
                             client.Client.LingerState = new LingerOption(true, 0);
                             return;
+                        case ServiceFault.StallBody:
+                            var whole = Encode(reply);
+                            await stream.WriteAsync(whole.AsMemory(0, whole.Length - (reply.Body.Length / 2)), _stop.Token).ConfigureAwait(false);
+                            await Task.Delay(Timeout.Infinite, _stop.Token).ConfigureAwait(false);
+                            return;
                     }
 
                     await stream.WriteAsync(Encode(reply), _stop.Token).ConfigureAwait(false);

@@ -10,4 +10,7 @@ public enum ServiceFault
 
     /// <summary>Closes the connection without answering.</summary>
     Drop,
+
+    /// <summary>Sends the head and the first half of the body, then nothing more; the connection stays open.</summary>
+    StallBody,
 }

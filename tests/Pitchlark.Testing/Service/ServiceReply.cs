@@ -2,7 +2,7 @@ using System.Text;
 
 namespace Pitchlark.Testing.Service;
 
-/// <summary>What the loopback service does with one request: an answer, an answer held back until a gate opens, a hang or a dropped connection.</summary>
+/// <summary>What the loopback service does with one request: an answer, an answer held back until a gate opens, a hang, an answer that stops mid-body or a dropped connection.</summary>
 public sealed class ServiceReply
 {
     private ServiceReply(int status, string contentType, byte[] body, ServiceFault fault, Task? gate)
@@ -39,6 +39,9 @@ public sealed class ServiceReply
 
     /// <summary>Reads the request and closes the connection without a word.</summary>
     public static ServiceReply Drop() => new(0, "", [], ServiceFault.Drop, null);
+
+    /// <summary>The same answer's head and first half of its body, then nothing more until the client gives up.</summary>
+    public ServiceReply StalledMidBody() => new(Status, ContentType, Body, ServiceFault.StallBody, Gate);
 
     /// <summary>The same answer, held back until the gate has completed.</summary>
     public ServiceReply After(Task gate) => new(Status, ContentType, Body, Fault, gate);

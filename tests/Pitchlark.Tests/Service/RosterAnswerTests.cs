@@ -16,6 +16,7 @@ public sealed class RosterAnswerTests
         { "empty 200", "not a JSON object (0 characters)" },
         { "refused", "the connection was refused" },
         { "hang", "timed out: no answer within 1 s" },
+        { "stalled body", "timed out: no answer within 1 s" },
         { "deep", "not a JSON object" },
         { "truncated", "not a JSON object" },
         { "array", "not a JSON object" },
@@ -39,6 +40,7 @@ public sealed class RosterAnswerTests
             "html 500" => ServiceReply.Html(500, "<html><head><title>500</title></head><body><h1>Internal Server Error</h1></body></html>"),
             "empty 200" => ServiceReply.Empty(),
             "hang" => ServiceReply.Hang(),
+            "stalled body" => ServiceReply.Json(SampleLeague.RosterAnswer).StalledMidBody(),
             "deep" => ServiceReply.Json("""{"en":"getleaderData","data":""" + new string('[', 10_000) + new string(']', 10_000) + "}"),
             "truncated" => ServiceReply.Json(SampleLeague.RosterAnswer[..(SampleLeague.RosterAnswer.Length / 2)]),
             "array" => ServiceReply.Json("[" + SampleLeague.RosterAnswer + "]"),
@@ -56,7 +58,7 @@ public sealed class RosterAnswerTests
         Assert.True(league.CoverClosed);
         league.Run(0.5f);
         Assert.Equal(HomeScreenBuilder.BuiltInOpponents.Select(o => o.Online_Op_Name), ServiceHarness.RowTexts("Op_Name"));
-        if (fault != "hang")
+        if (fault is not ("hang" or "stalled body"))
         {
             Assert.DoesNotContain(host.Log, l => l.Text.StartsWith("No opponent list from the service within", StringComparison.Ordinal));
         }
