@@ -35,6 +35,17 @@ public sealed class StoredRosterTests
     }
 
     [Fact]
+    public void A_full_stored_roster_of_a_hundred_is_listed_whole_with_no_warning()
+    {
+        var scores = Enumerable.Range(0, 100).Select(i => $"{i}").ToArray();
+        var host = GameHost.Start(new GameHostOptions { Store = StoreWith(100, scores) });
+        host.WaitForHome();
+
+        Assert.Equal(Enumerable.Range(0, 100).Select(i => $"Opp{i}"), RowTexts("Op_Name"));
+        Assert.Empty(host.Problems);
+    }
+
+    [Fact]
     public void With_no_readable_stored_opponent_the_built_in_ones_are_listed()
     {
         var host = GameHost.Start(new GameHostOptions { Store = StoreWith(2, ["\"abc\"", "1e3"]) });
