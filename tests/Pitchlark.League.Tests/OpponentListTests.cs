@@ -68,6 +68,26 @@ public sealed class OpponentListTests
 
     [SkippableTheory]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_tie_wider_than_a_side_of_the_list_goes_to_those_who_reached_it_first(string backend)
+    {
+        await using var league = await TestLeague.StartAsync(backend);
+        // Twelve reach 47 one after another: more than either side of the query brings back.
+        var tied = Enumerable.Range(0, 12).Select(i => "Tie" + (char)('A' + i)).ToArray();
+        foreach (var name in tied)
+        {
+            await league.NewPlayerAsync("device-" + name, name, 47);
+        }
+
+        // In the tie, it lies at or above the player; just over it, below.
+        var atTheTie = await league.NewPlayerAsync("device-at", "At", 47);
+        var overTheTie = await league.NewPlayerAsync("device-over", "Over", 48);
+
+        Assert.Equal(["18", "25", "31", "38", "46", .. tied[..5]], Labels((await league.Client.LeaderboardAsync(atTheTie)).Data));
+        Assert.Equal([.. tied[..6], "55", "64", "75", "90"], Labels((await league.Client.LeaderboardAsync(overTheTie)).Data));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
     public async Task Players_who_never_scored_fill_only_a_list_that_would_be_short(string backend)
     {
         await using var league = await TestLeague.StartAsync(backend);
