@@ -52,7 +52,7 @@ internal static class WatchingRun
         {
             await using var app = await LeagueApp.StartAsync(
                 ["--urls=http://127.0.0.1:0", $"--data-dir={folder}", "--League:RateLimit=1000000000", "--Logging:LogLevel:Default=Warning", .. settings],
-                watched, CancellationToken.None);
+                watched, TimeProvider.System, CancellationToken.None);
             using var client = LeagueClient.For(LeagueApp.ServiceUrl(app), Clients);
             var ids = new string[Players];
             await Parallel.ForAsync(0, Players, new ParallelOptions { MaxDegreeOfParallelism = Clients }, async (i, _) =>

@@ -1,12 +1,10 @@
 using System.Net;
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpLogging;
 using Microsoft.AspNetCore.HttpOverrides;
-using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
@@ -35,12 +33,15 @@ public static class LeagueApp
     private static readonly TimeSpan AccessLogFlush = TimeSpan.FromMilliseconds(20);
 
     /// <summary>Builds the server, applies the schema and starts listening; throws <see cref="LeagueSettingsException"/> for a bad setting.</summary>
-    public static Task<WebApplication> StartAsync(string[] args, CancellationToken cancel = default) => StartAsync(args, watched: true, cancel);
+    public static Task<WebApplication> StartAsync(string[] args, CancellationToken cancel = default) => StartAsync(args, watched: true, TimeProvider.System, cancel);
 
-    /// <summary>As <see cref="StartAsync(string[], CancellationToken)"/>; <paramref name="watched"/> false leaves out the figures (for the benchmark that weighs them).</summary>
-    internal static async Task<WebApplication> StartAsync(string[] args, bool watched, CancellationToken cancel)
+    /// <summary>
+    /// As <see cref="StartAsync(string[], CancellationToken)"/>; <paramref name="watched"/> false leaves out the figures (for the
+    /// benchmark that weighs them), and the rate limit reads <paramref name="clock"/> (a test's own).
+    /// </summary>
+    internal static async Task<WebApplication> StartAsync(string[] args, bool watched, TimeProvider clock, CancellationToken cancel)
     {
-        var app = Build(args, watched);
+        var app = Build(args, watched, clock);
         try
         {
             await app.Services.GetRequiredService<LeagueStore>().PrepareAsync(cancel);
@@ -67,7 +68,7 @@ public static class LeagueApp
         return address.Uri.GetLeftPart(UriPartial.Authority);
     }
 
-    private static WebApplication Build(string[] args, bool watched)
+    private static WebApplication Build(string[] args, bool watched, TimeProvider clock)
     {
         if (LeagueCommandLine.Problem(args) is { } problem)
         {
@@ -109,26 +110,7 @@ public static class LeagueApp
                 log.FlushInterval = AccessLogFlush;
             });
         }
-        builder.Services.AddRateLimiter(limits =>
-        {
-            limits.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(context =>
-                RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress ?? IPAddress.None, _ => new TokenBucketRateLimiterOptions
-                {
-                    TokenLimit = settings.RateLimit,
-                    TokensPerPeriod = settings.RateLimit,
-                    ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-                    QueueLimit = 0,
-                    AutoReplenishment = true,
-                }));
-            limits.OnRejected = (rejected, _) =>
-            {
-                metrics.RateLimited.Inc();
-                // A bucket refills each second, so a second is the longest any client needs to wait.
-                var wait = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? Math.Clamp((int)Math.Ceiling(after.TotalSeconds), 1, 60) : 1;
-                rejected.HttpContext.Response.Headers.RetryAfter = wait.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                return new ValueTask(JsonAnswer.Error(StatusCodes.Status429TooManyRequests, "too many requests; slow down").WriteAsync(rejected.HttpContext.Response));
-            };
-        });
+        var limit = new AddressRateLimit(settings.RateLimit, clock);
 
         var app = builder.Build();
         app.UseExceptionHandler(new ExceptionHandlerOptions
@@ -165,7 +147,18 @@ public static class LeagueApp
             var status = context.HttpContext.Response.StatusCode;
             return JsonAnswer.Error(status, ReasonPhrases.GetReasonPhrase(status).ToLowerInvariant()).WriteAsync(context.HttpContext.Response);
         });
-        app.UseRateLimiter();
+        app.Use((context, next) =>
+        {
+            if (limit.TryTake(context.Connection.RemoteIpAddress ?? IPAddress.None))
+            {
+                return next(context);
+            }
+
+            metrics.RateLimited.Inc();
+            // A bucket refills evenly over each second, so a second is the longest any client needs to wait.
+            context.Response.Headers.RetryAfter = "1";
+            return JsonAnswer.Error(StatusCodes.Status429TooManyRequests, "too many requests; slow down").WriteAsync(context.Response);
+        });
 
         app.MapPost(ProtocolNames.LoginPath, LoginEndpoint.HandleAsync);
         app.MapPost(ProtocolNames.UpdatePath, UpdateEndpoint.HandleAsync);

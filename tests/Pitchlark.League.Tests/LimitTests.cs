@@ -58,6 +58,35 @@ public sealed class LimitTests
     }
 
     [Fact]
+    public async Task An_address_gets_its_limit_at_once_and_then_the_limit_again_each_second()
+    {
+        var clock = new ManualClock();
+        await using var league = await TestLeague.StartAsync(Backends.Sqlite, clock, "--League:RateLimit=5");
+
+        async Task<int> PassingOf(int count)
+        {
+            var passed = 0;
+            for (var i = 0; i < count; i++)
+            {
+                var answer = await league.Client.SendAsync("/leaderboard", LeagueClient.RawForm("game_id=baseball"));
+                Assert.True(answer.Status is HttpStatusCode.OK or HttpStatusCode.TooManyRequests, answer.ToString());
+                passed += answer.Status == HttpStatusCode.OK ? 1 : 0;
+            }
+
+            return passed;
+        }
+
+        Assert.Equal(5, await PassingOf(8));
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(5, await PassingOf(8));
+        // A fifth of a second gives back a fifth of the limit, and a long quiet spell no more than the limit.
+        clock.Advance(TimeSpan.FromSeconds(0.2));
+        Assert.Equal(1, await PassingOf(3));
+        clock.Advance(TimeSpan.FromMinutes(5));
+        Assert.Equal(5, await PassingOf(8));
+    }
+
+    [Fact]
     public async Task Behind_a_named_proxy_each_forwarded_client_has_its_own_limit()
     {
         await using var league = await TestLeague.StartAsync(Backends.Sqlite, "--League:TrustedProxies=127.0.0.1", "--League:RateLimit=5");

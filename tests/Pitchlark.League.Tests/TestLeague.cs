@@ -27,12 +27,15 @@ internal sealed class TestLeague : IAsyncDisposable
 
     public LeagueClient Client { get; }
 
-    public static async Task<TestLeague> StartAsync(string backend, params string[] settings)
+    public static Task<TestLeague> StartAsync(string backend, params string[] settings) => StartAsync(backend, TimeProvider.System, settings);
+
+    /// <summary>A league whose rate limit reads the clock given.</summary>
+    public static async Task<TestLeague> StartAsync(string backend, TimeProvider clock, params string[] settings)
     {
         var database = await LeagueDatabase.CreateAsync(backend);
         try
         {
-            return new TestLeague(database, ownsDatabase: true, await StartServerAsync(database, settings.Length == 0 ? [NoRateLimit] : settings));
+            return new TestLeague(database, ownsDatabase: true, await StartServerAsync(database, settings.Length == 0 ? [NoRateLimit] : settings, clock));
         }
         catch
         {
@@ -45,8 +48,8 @@ internal sealed class TestLeague : IAsyncDisposable
     public static async Task<TestLeague> JoinAsync(LeagueDatabase database) =>
         new(database, ownsDatabase: false, await StartServerAsync(database, [NoRateLimit]));
 
-    public static Task<WebApplication> StartServerAsync(LeagueDatabase database, IEnumerable<string> settings) =>
-        LeagueApp.StartAsync(["--urls=http://127.0.0.1:0", database.Setting, "--Logging:LogLevel:Default=Warning", .. settings]);
+    public static Task<WebApplication> StartServerAsync(LeagueDatabase database, IEnumerable<string> settings, TimeProvider? clock = null) =>
+        LeagueApp.StartAsync(["--urls=http://127.0.0.1:0", database.Setting, "--Logging:LogLevel:Default=Warning", .. settings], watched: true, clock ?? TimeProvider.System, CancellationToken.None);
 
     /// <summary>Logs a new device in and returns its service identifier.</summary>
     public async Task<string> NewPlayerAsync(string device, int avatar = 1)
