@@ -66,6 +66,7 @@ public sealed class AvatarManager : Component
             }
 
             Store.Write(StoreKeys.FilePath, "");
+            Store.Flush();
             UIManager.Inst?.ForgetPendingPhoto();
         }
     }

@@ -105,6 +105,7 @@ public sealed class DashBoard : Component, IPerFrameStep
         savebtn = false;
         SaveBtn.SetActive(false);
         Store.Write(StoreKeys.UserName, GameManager.inst!.UserName);
+        Store.Flush();
         if (World.Device.IsNetworkUp && WebAPI.inst is { } service)
         {
             StartRoutine(service.UpdateData());

@@ -107,6 +107,7 @@ public sealed class ProfileManager : Component, IPerFrameStep
 
         SaveBtnPro.SetActive(false);
         Store.Write(StoreKeys.UserName, GameManager.inst!.UserName);
+        Store.Flush();
         if (World.Device.IsNetworkUp && WebAPI.inst is { } service)
         {
             StartRoutine(service.UpdateData());

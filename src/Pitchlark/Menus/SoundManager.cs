@@ -40,6 +40,9 @@ public sealed class SoundManager : Component
     public void SoundOnOffBtn()
     {
         Store.Write(StoreKeys.SoundKey, SoundOnOffCheck == 0 ? 1 : 0);
+
+        // A player's own choice is saved at once (off the game thread), not left to the auto-save.
+        Store.Flush();
         SoundOnOff();
     }
 

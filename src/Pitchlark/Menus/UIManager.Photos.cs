@@ -75,6 +75,7 @@ public sealed partial class UIManager
         }
 
         Store.Write(StoreKeys.FilePath, filePath);
+        Store.Flush();
         ProfileManager.Inst!.UserMainImage.Sprite = picture;
     }
 }

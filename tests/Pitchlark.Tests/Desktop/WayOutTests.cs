@@ -71,6 +71,42 @@ public sealed class WayOutTests
         Assert.Equal(0, PreferencesStore.Open(data, NullLogger.Instance).GetInt("SoundKey", 1));
     }
 
+    [SkippableFact]
+    public async Task The_sound_switch_survives_a_kill_moments_after_its_click()
+    {
+        Skip.If(FindOnPath("xdotool") is null, "xdotool is not installed: nothing can click the window.");
+        using var display = VirtualDisplay.TryOpen(ownServer: true);
+        Skip.If(display is null, "No Xvfb: this run needs a window.");
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        var log = Path.Combine(data, "pitchlark.log");
+        var random = new Random(2027);
+
+        // Each run flips the switch and is killed well inside the auto-save's wait; nothing runs after SIGKILL.
+        for (var run = 1; run <= 3; run++)
+        {
+            var linesBefore = File.Exists(log) ? DesktopProgram.ReadShared(log).Length : 0;
+            using var game = DesktopProgram.Start(["--data-dir", data], display.Environment);
+            _ = game.StandardOutput.ReadToEndAsync();
+            _ = game.StandardError.ReadToEndAsync();
+            try
+            {
+                await DesktopProgram.WaitUntil(() => File.Exists(log) && DesktopProgram.ReadShared(log)[linesBefore..].Contains("Loading cover closed", StringComparison.Ordinal), "the home screen never showed");
+                await Click(display, 270, 660);
+                await Task.Delay(500);
+                await Click(display, 640, 320);
+                await Task.Delay(random.Next(150, 600));
+            }
+            finally
+            {
+                game.Kill();
+                await game.WaitForExitAsync();
+            }
+
+            Assert.True(PreferencesStore.Open(data, NullLogger.Instance).GetInt("SoundKey", -1) == (run + 1) % 2, $"run {run}: the switch's change was lost");
+        }
+    }
+
     private static async Task Click(VirtualDisplay display, int x, int y)
     {
         var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
