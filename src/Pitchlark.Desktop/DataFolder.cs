@@ -1,3 +1,5 @@
+using Pitchlark.Engine.Storage;
+
 namespace Pitchlark.Desktop;
 
 /// <summary>Where the player's preferences, the device identifier and the logs live.</summary>
@@ -36,12 +38,21 @@ internal static class DataFolder
         return Path.Combine(home, ".local", "share", "pitchlark");
     }
 
-    /// <summary>Creates the folder and checks that a file can be written in it.</summary>
-    public static bool TryPrepare(string folder, out string? problem)
+    /// <summary>
+    /// Creates the folder, private to the user, and checks that a file can be written in it. The game's own
+    /// folder, made by an earlier version with the usual rights, is made private too; a folder given with
+    /// --data-dir that already exists keeps the rights its owner gave it (the files in it are private still).
+    /// </summary>
+    public static bool TryPrepare(string folder, bool ownFolder, out string? problem)
     {
         try
         {
-            Directory.CreateDirectory(folder);
+            PrivateStorage.CreateFolder(folder);
+            if (ownFolder)
+            {
+                PrivateStorage.TightenFolder(folder);
+            }
+
             var probe = Path.Combine(folder, $".probe-{Environment.ProcessId}");
             File.WriteAllText(probe, "");
             File.Delete(probe);

@@ -62,7 +62,7 @@ internal sealed class Launch : IDisposable
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
-        var usable = DataFolder.TryPrepare(dataFolder, out var folderProblem);
+        var usable = DataFolder.TryPrepare(dataFolder, ownFolder: string.IsNullOrWhiteSpace(options.DataDirectory), out var folderProblem);
 
         // Held until the process ends. A folder that cannot be written needs no lock: nothing is saved there.
         var inUse = false;

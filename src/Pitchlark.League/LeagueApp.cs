@@ -181,6 +181,7 @@ public static class LeagueApp
         if (settings.Database.Length == 0)
         {
             var folder = DataFolder.Resolve(settings.DataDir);
+            DataFolder.Prepare(folder, ownFolder: string.IsNullOrWhiteSpace(settings.DataDir));
             log.LogInformation("Keeping the league in {File}.", Path.Combine(folder, SqliteBackend.FileName));
             return new LeagueStore(Timed(SqliteBackend.Open(folder), metrics), log);
         }

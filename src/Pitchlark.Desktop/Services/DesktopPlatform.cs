@@ -120,6 +120,7 @@ internal sealed class DesktopPlatform : IPlatform
         {
             try
             {
+                PrivateStorage.TightenFile(path);
                 if (File.Exists(path) && Guid.TryParse(RegularFile.ReadAllText(path).Trim(), out var kept))
                 {
                     return kept.ToString("D");
@@ -141,7 +142,7 @@ internal sealed class DesktopPlatform : IPlatform
         {
             // Written whole under another name and renamed, so a crash never leaves half an identifier.
             var temporary = path + ".tmp";
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = new FileStream(temporary, PrivateStorage.NewFile(FileMode.Create)))
             using (var writer = new StreamWriter(file))
             {
                 writer.Write(created);

@@ -24,9 +24,11 @@ internal static class PreferencesFile
     /// <exception cref="DirectoryNotFoundException">No folder at the path.</exception>
     /// <exception cref="IOException">The file exists but could not be read, or is not a regular file.</exception>
     /// <exception cref="UnauthorizedAccessException">The file exists but may not be read.</exception>
-    public static bool TryRead(string path, out List<KeyValuePair<string, StoredValue>> members, out string reason)
+    /// <param name="repaired">True when bytes that are not valid UTF-8 were read as U+FFFD.</param>
+    public static bool TryRead(string path, out List<KeyValuePair<string, StoredValue>> members, out string reason, out bool repaired)
     {
         members = [];
+        repaired = false;
         byte[] bytes;
         using (var stream = RegularFile.OpenRead(path))
         {
@@ -37,7 +39,11 @@ internal static class PreferencesFile
             }
         }
 
-        ReadOnlyMemory<byte> json = bytes;
+        // JSON outside its strings is ASCII, so bad bytes can only be in a text or a name: each becomes
+        // U+FFFD there, and the store is never saved back with them.
+        var valid = ValidText.Of(bytes);
+        repaired = !ReferenceEquals(valid, bytes);
+        ReadOnlyMemory<byte> json = valid;
         if (json.Span.StartsWith("\uFEFF"u8))
         {
             // Hand editors may add a byte order mark; the parser refuses one.
@@ -92,10 +98,11 @@ internal static class PreferencesFile
     public static void Write(string path, IReadOnlyList<KeyValuePair<string, StoredValue>> members)
     {
         var temporary = TemporaryPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        PrivateStorage.CreateFolder(Path.GetDirectoryName(path)!);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Made private before its first byte: the rename gives the store the temporary file's rights.
+            using (var stream = new FileStream(temporary, PrivateStorage.NewFile(FileMode.CreateNew)))
             {
                 using (var writer = new Utf8JsonWriter(stream, WriterOptions))
                 {

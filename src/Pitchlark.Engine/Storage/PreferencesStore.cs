@@ -27,7 +27,7 @@ public sealed class PreferencesStore
     private readonly Dictionary<string, StoredValue> _table;
     private readonly string? _path;
     private readonly ILogger _log;
-    private readonly HashSet<string> _wrongKindReported = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unreadableReported = new(StringComparer.Ordinal);
 
     // Versions count changes: what the table holds, what the newest save in flight or done holds,
     // what is known to be on disk, and what a failed save held (no retry until something newer).
@@ -79,7 +79,8 @@ public sealed class PreferencesStore
         {
             var folder = Path.GetFullPath(dataFolder);
             path = Path.Combine(folder, FileName);
-            Directory.CreateDirectory(folder);
+            PrivateStorage.CreateFolder(folder);
+            PrivateStorage.TightenFile(path);
             PreferencesFile.ProbeWritable(path);
             PreferencesFile.RemoveStaleTemporaries(path, StaleTemporaryAge);
         }
@@ -94,8 +95,13 @@ public sealed class PreferencesStore
         string reason;
         try
         {
-            if (PreferencesFile.TryRead(path, out members, out reason))
+            if (PreferencesFile.TryRead(path, out members, out reason, out var repaired))
             {
+                if (repaired)
+                {
+                    log.LogWarning($"Preferences file \"{path}\" holds text that is not valid UTF-8; each bad sequence reads as U+FFFD.");
+                }
+
                 return new PreferencesStore(writable ? path : null, log, members);
             }
         }
@@ -152,6 +158,26 @@ public sealed class PreferencesStore
         return defaultValue;
     }
 
+    /// <summary>
+    /// The int under the key, or the default when the key is missing, holds another kind of value or a number
+    /// outside the bounds (each logged once per key). The stored value stays until the key is written.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int minimum, int maximum)
+    {
+        var value = GetInt(key, defaultValue);
+        if (value >= minimum && value <= maximum)
+        {
+            return value;
+        }
+
+        if (_unreadableReported.Add(key))
+        {
+            _log.LogWarning($"Preference \"{key}\" holds {value}, outside {minimum} to {maximum}; reading it as {defaultValue}.");
+        }
+
+        return defaultValue;
+    }
+
     /// <summary>The text under the key, or the default when the key is missing or holds another kind of value (logged once per key).</summary>
     public string GetString(string key, string defaultValue = "")
     {
@@ -177,12 +203,12 @@ public sealed class PreferencesStore
         Set(key, StoredValue.FromInt(value));
     }
 
-    /// <summary>Stores a text under the key, replacing any value of any kind.</summary>
+    /// <summary>Stores a text under the key, replacing any value of any kind; a lone surrogate is stored as U+FFFD.</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, StoredValue.FromText(value));
+        Set(key, StoredValue.FromText(ValidText.Of(value)));
     }
 
     /// <summary>Whether the key holds a value, including one of a kind the getters do not read.</summary>
@@ -275,7 +301,7 @@ public sealed class PreferencesStore
     // Once per key: some keys are read every frame, and one bad value must not fill the log.
     private void ReportWrongKind(string key, StoredValue value, string expected, string fallback)
     {
-        if (_wrongKindReported.Add(key))
+        if (_unreadableReported.Add(key))
         {
             _log.LogWarning($"Preference \"{key}\" holds {value.Describe()}, not {expected}; reading it as {fallback}.");
         }

@@ -45,6 +45,7 @@ internal sealed class SqliteBackend : ISqlBackend
     public static SqliteBackend Open(string folder)
     {
         Directory.CreateDirectory(folder);
+        MakeDatabasePrivate(Path.Combine(folder, FileName));
         var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path.Combine(folder, FileName),
@@ -63,6 +64,26 @@ internal sealed class SqliteBackend : ISqlBackend
         var checkpointer = new SqliteConnection(new SqliteConnectionStringBuilder(connectionString) { Pooling = false }.ToString());
         checkpointer.Open();
         return new SqliteBackend(connectionString, writer, checkpointer);
+    }
+
+    // SQLite gives its WAL and shared-memory files the database's own rights, so a database made 0600
+    // before SQLite first opens it keeps every player's key from other local users.
+    private static void MakeDatabasePrivate(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        if (!File.Exists(path))
+        {
+            using var created = new FileStream(path, new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.Write, UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite });
+        }
+
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+        {
+            DataFolder.MakePrivate(file);
+        }
     }
 
     public async ValueTask<ConnectionLease> ReadAsync(CancellationToken cancel)

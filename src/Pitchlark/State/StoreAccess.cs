@@ -5,7 +5,7 @@ namespace Pitchlark.State;
 /// <summary>Reads and writes of the preferences store through the key table.</summary>
 public static class StoreAccess
 {
-    public static int Read(this PreferencesStore store, IntKey key) => store.GetInt(key.Name, key.Default);
+    public static int Read(this PreferencesStore store, IntKey key) => store.GetInt(key.Name, key.Default, key.Minimum, key.Maximum);
 
     public static string Read(this PreferencesStore store, TextKey key) => store.GetString(key.Name, key.Default);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pitchlark.Scene.Pictures;
 
 namespace Pitchlark.State;
 
@@ -11,13 +12,13 @@ public static class StoreKeys
     /// <summary>The player's display name.</summary>
     public static readonly TextKey UserName = new("username");
 
-    /// <summary>The chosen built-in avatar, counted from 1.</summary>
-    public static readonly IntKey UserAvatarNumber = new("useravatarnumber", 1);
+    /// <summary>The chosen built-in avatar, counted from 1; a stored 0 stays 0 (it marks no avatar).</summary>
+    public static readonly IntKey UserAvatarNumber = new("useravatarnumber", 1, 0, PortraitPainter.AvatarCount);
 
     /// <summary>Path of the photo that is the player's picture; empty when the avatar is.</summary>
     public static readonly TextKey FilePath = new("filepath");
 
-    public static readonly IntKey UserHighScore = new("userhighscore");
+    public static readonly IntKey UserHighScore = new("userhighscore", Minimum: 0);
 
     /// <summary>The player's identifier at the game service.</summary>
     public static readonly TextKey UserId = new("user_id");
@@ -32,13 +33,13 @@ public static class StoreKeys
     public static readonly IntKey SoundKey = new("SoundKey");
 
     /// <summary>The runs of the current innings.</summary>
-    public static readonly IntKey Score = new("Score");
+    public static readonly IntKey Score = new("Score", Minimum: 0);
 
-    public static readonly IntKey TotalPlay = new("TotalPlay");
+    public static readonly IntKey TotalPlay = new("TotalPlay", Minimum: 0);
 
-    public static readonly IntKey TotalWin = new("TotalWin");
+    public static readonly IntKey TotalWin = new("TotalWin", Minimum: 0);
 
-    public static readonly IntKey TotalLost = new("TotalLost");
+    public static readonly IntKey TotalLost = new("TotalLost", Minimum: 0);
 
     /// <summary>How many opponents the stored roster holds.</summary>
     public static readonly IntKey InventoryCount = new("InventoryCount");

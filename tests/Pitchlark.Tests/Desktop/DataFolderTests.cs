@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Pitchlark.Tests.Storage;
 
 namespace Pitchlark.Tests.Desktop;
@@ -52,6 +53,38 @@ public sealed class DataFolderTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_folder.FullName, "pitchlark.log"));
         Assert.Contains("device-id' is not a regular file", log, StringComparison.Ordinal);
         Assert.Contains("preferences.json' is not a regular file", log, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    [UnsupportedOSPlatform("windows")]
+    public async Task The_data_folder_and_the_files_holding_the_identity_are_the_users_alone_and_older_ones_are_tightened()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "File rights are Unix ones.");
+
+        // The game's own folder, as an earlier version left it: open to every local user.
+        var own = Directory.CreateDirectory(Path.Combine(_folder.FullName, "xdg", "pitchlark")).FullName;
+        File.SetUnixFileMode(own, (UnixFileMode)0b111_101_101);
+        foreach (var name in new[] { "preferences.json", "device-id" })
+        {
+            File.WriteAllText(Path.Combine(own, name), name == "device-id" ? Guid.NewGuid().ToString() : "{\"SoundKey\": 1}");
+            File.SetUnixFileMode(Path.Combine(own, name), (UnixFileMode)0b110_100_100);
+        }
+
+        // A folder the game makes for a --data-dir that does not exist yet.
+        var fresh = Path.Combine(_folder.FullName, "fresh", "data");
+
+        using var display = VirtualDisplay.TryOpen();
+        Skip.If(display is null, "No display and no Xvfb: the program needs one of them to start.");
+        var environment = new Dictionary<string, string?>(display.Environment) { ["XDG_DATA_HOME"] = Path.Combine(_folder.FullName, "xdg") };
+        Assert.Equal(0, (await DesktopProgram.RunAsync(["--frames", "5"], environment)).ExitCode);
+        Assert.Equal(0, (await DesktopProgram.RunAsync(["--frames", "5", "--data-dir", fresh], display.Environment)).ExitCode);
+
+        foreach (var folder in new[] { own, fresh })
+        {
+            Assert.Equal((UnixFileMode)0b111_000_000, File.GetUnixFileMode(folder));
+            Assert.Equal((UnixFileMode)0b110_000_000, File.GetUnixFileMode(Path.Combine(folder, "preferences.json")));
+            Assert.Equal((UnixFileMode)0b110_000_000, File.GetUnixFileMode(Path.Combine(folder, "device-id")));
+        }
     }
 
     /// <summary>Runs the program for some frames on the folder, on a display of its own.</summary>
