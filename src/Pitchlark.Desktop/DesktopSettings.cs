@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.ComponentModel.DataAnnotations;
 using System.Globalization;
 using System.Reflection;
@@ -90,6 +91,12 @@ internal sealed class DesktopSettings
                 .AddEnvironmentVariables(EnvironmentPrefix)
                 .AddInMemoryCollection(commandLine)
                 .Build();
+            if (Unconvertible(configuration) is { } refusal)
+            {
+                error = "bad setting: " + refusal;
+                return null;
+            }
+
             var offline = configuration.GetValue<bool>(nameof(Offline));
             var game = configuration.Get<GameSettings>() ?? new GameSettings();
             foreach (var property in GameProperties)
@@ -113,6 +120,39 @@ internal sealed class DesktopSettings
             error = "bad setting: " + e.Message;
             return null;
         }
+    }
+
+    /// <summary>
+    /// What a value that is not of its setting's kind should have been, said in the setting's own terms:
+    /// the binder's own message names .NET types. Each value is tried with the converter the binder uses,
+    /// so exactly what it accepts passes.
+    /// </summary>
+    private static string? Unconvertible(IConfiguration configuration)
+    {
+        var settings = GameProperties.Select(p => (p.Name, Type: p.PropertyType, Range: p.GetCustomAttribute<RangeAttribute>()))
+            .Prepend((Name: nameof(Offline), Type: typeof(bool), Range: null));
+        foreach (var (name, type, range) in settings)
+        {
+            if (type == typeof(string) || configuration[name] is not { } raw)
+            {
+                continue;
+            }
+
+            try
+            {
+                _ = TypeDescriptor.GetConverter(type).ConvertFromInvariantString(raw);
+            }
+            catch (Exception e) when (e is FormatException or ArgumentException or NotSupportedException)
+            {
+                var kind = type == typeof(bool) ? "true or false"
+                    : type == typeof(int) ? "a whole number"
+                    : "a number";
+                var within = range is null ? "" : " " + RangeText(range);
+                return $"{name} must be {kind}{within}, not '{raw}'";
+            }
+        }
+
+        return null;
     }
 
     // NaN fails both comparisons, so it is never within a range.

@@ -294,6 +294,32 @@ internal sealed class LaunchOptions
             return false;
         }
 
+        if (Directory.Exists(fullPath))
+        {
+            error = $"--screenshot: '{file}' is a folder";
+            return false;
+        }
+
+        // Whatever can be known before the window opens is refused here, so a script learns of a bad path at
+        // once and by exit code 2; only a save that still fails at the end (a full disk) exits 1.
+        try
+        {
+            using (new FileStream(Path.Combine(folder, $".screenshot-probe-{Environment.ProcessId}"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            if (File.Exists(fullPath) && File.GetAttributes(fullPath).HasFlag(FileAttributes.ReadOnly))
+            {
+                error = $"--screenshot: '{file}' may not be written";
+                return false;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"--screenshot: the folder of '{file}' cannot be written";
+            return false;
+        }
+
         error = null;
         return true;
     }

@@ -17,6 +17,10 @@ public sealed class LaunchRefusalTests
         { ["--ServiceTimeout=300"], null, "ServiceTimeout must be from 1 to 120, not 300" },
         { ["--ServiceTimeout=0"], null, "ServiceTimeout must be from 1 to 120, not 0" },
         { ["--ServiceUrl=league.test"], null, "ServiceUrl needs an absolute http or https address, not 'league.test'" },
+        { ["--Offline=maybe"], null, "Offline must be true or false, not 'maybe'" },
+        { ["--ServiceTimeout=ten"], null, "ServiceTimeout must be a whole number from 1 to 120, not 'ten'" },
+        { ["--ServiceTimeout=99999999999"], null, "ServiceTimeout must be a whole number from 1 to 120, not '99999999999'" },
+        { [], "lots", "AdFill must be a number from 0 to 1, not 'lots'" },
     };
 
     [Theory]
@@ -29,6 +33,28 @@ public sealed class LaunchRefusalTests
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Equal($"{ProgramName}: bad setting: {expected}", run.Errors.Split('\n')[0]);
         Assert.Contains("Usage: ", run.Errors, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> UnwritableScreenshots => new()
+    {
+        { "shot.jpg", "--screenshot saves PNG images: '{0}' should end in .png" },
+        { "missing/shot.png", "--screenshot: the folder of '{0}' does not exist" },
+        { "taken.png", "--screenshot: '{0}' is a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableScreenshots))]
+    public async Task A_screenshot_that_cannot_be_written_is_refused_before_any_window_with_exit_2(string name, string expected)
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(folder.Path, "taken.png"));
+        var shot = Path.Combine(folder.Path, name);
+
+        // No display either: the refusal comes first, whatever the display.
+        var run = await DesktopProgram.RunAsync(["--frames", "5", "--screenshot", shot], NoDisplay);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Equal($"{ProgramName}: {string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, shot)}", run.Errors.Split('\n')[0]);
     }
 
     [Fact]

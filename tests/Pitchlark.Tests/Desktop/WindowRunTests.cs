@@ -81,21 +81,6 @@ public sealed class WindowRunTests
     }
 
     [SkippableFact]
-    public async Task A_screenshot_that_cannot_be_written_fails_the_run()
-    {
-        using var display = OpenDisplay();
-        using var folder = new TempFolder();
-
-        // An existing folder of that name: the PNG cannot be written, whoever runs the test.
-        var shot = Path.Combine(folder.Path, "shot.png");
-        Directory.CreateDirectory(shot);
-        var run = await DesktopProgram.RunAsync(["--data-dir", Path.Combine(folder.Path, "data"), "--frames", "5", "--screenshot", shot], display.Environment);
-
-        Assert.True(run.ExitCode == 1, run.ToString());
-        Assert.Contains($"Could not save the frame to {shot}", run.Output + run.Errors, StringComparison.Ordinal);
-    }
-
-    [SkippableFact]
     public async Task The_console_shows_at_most_the_one_sound_warning_and_the_log_keeps_the_rest()
     {
         using var display = OpenDisplay();
