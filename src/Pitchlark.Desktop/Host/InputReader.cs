@@ -16,6 +16,10 @@ internal sealed class InputReader(RawButtonEvents? raw)
 {
     private readonly List<bool> _rawEvents = [];
     private readonly PadInput _pad = new();
+
+    // Emptied by every read: a queue made each frame would be garbage that, in a game that otherwise
+    // allocates nothing, piles up for an hour before a collection.
+    private readonly Queue<string> _typed = new();
     private bool _down;
 
     public void Read(InputQueue input, ScreenFit fit)
@@ -96,11 +100,11 @@ internal sealed class InputReader(RawButtonEvents? raw)
         }
     }
 
-    private static void ReadKeys(InputQueue input)
+    private void ReadKeys(InputQueue input)
     {
         // Characters and keys come in two queues; each key that types a character takes the next one, so
         // typing and erasing within one frame stay in the order they happened.
-        var typed = new Queue<string>();
+        var typed = _typed;
         for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
         {
             if (codepoint is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF) and not 0x7F)

@@ -29,6 +29,13 @@ internal sealed class StaticBatch(UnitMeshLibrary units, ILogger log) : IDisposa
 
         Unload();
         _version = version;
+        Merge(shapes, eye);
+    }
+
+    // Apart from Update: the sort's lambda captures the eye, and a method with a capture makes its closure
+    // on entry, so Update would leave 40 B of garbage every frame even when nothing changed.
+    private void Merge(List<Shape> shapes, Vector3 eye)
+    {
         var opaque = new MeshData();
         var translucent = new MeshData();
         var vertices = 0;
