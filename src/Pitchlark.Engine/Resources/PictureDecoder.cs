@@ -7,7 +7,8 @@ namespace Pitchlark.Engine.Resources;
 /// structure (<see cref="PngStructure"/>, <see cref="JpegStructure"/>) and its declared dimensions are
 /// checked before anything is decoded, a refusal says why and never throws, and the decoded picture is
 /// scaled down to <see cref="PictureScaler.MaxSide"/>. It may take a while on a large file, so the game
-/// calls it off its own thread; it touches nothing shared.
+/// calls it off its own thread. Decodes run one at a time: the decoder keeps its failure message in a
+/// field of its own class, shared by every call, and nothing says it is safe on two threads at once.
 /// </summary>
 public static class PictureDecoder
 {
@@ -17,21 +18,51 @@ public static class PictureDecoder
     /// <summary>The widest and tallest picture decoded, in pixels; 8192 x 8192 RGBA is 256 MB.</summary>
     public const int MaxSide = 8192;
 
+    private static readonly SemaphoreSlim OneAtATime = new(1, 1);
+
     private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     private static ReadOnlySpan<byte> JpegSignature => [0xFF, 0xD8, 0xFF];
 
     /// <summary>The picture at the path as RGBA rows from the top, at most <see cref="PictureScaler.MaxSide"/> a side, or why not.</summary>
-    public static PictureLoad Load(string path)
+    /// <param name="cancel">Set when the picture is no longer wanted: a decode not yet begun, or waiting for another, gives up.</param>
+    public static PictureLoad Load(string path, CancellationToken cancel = default)
     {
+        const string Cancelled = "another picture was chosen";
+        if (cancel.IsCancellationRequested)
+        {
+            return new PictureLoad(null, Cancelled);
+        }
+
         var bytes = ReadBounded(path, out var refusal);
         if (bytes is null)
         {
             return new PictureLoad(null, refusal);
         }
 
-        var sprite = Decode(path, bytes, out refusal);
-        return new PictureLoad(sprite, refusal);
+        try
+        {
+            OneAtATime.Wait(cancel);
+        }
+        catch (OperationCanceledException)
+        {
+            return new PictureLoad(null, Cancelled);
+        }
+
+        try
+        {
+            if (cancel.IsCancellationRequested)
+            {
+                return new PictureLoad(null, Cancelled);
+            }
+
+            var sprite = Decode(path, bytes, out refusal);
+            return new PictureLoad(sprite, refusal);
+        }
+        finally
+        {
+            OneAtATime.Release();
+        }
     }
 
     private static byte[]? ReadBounded(string path, out string refusal)

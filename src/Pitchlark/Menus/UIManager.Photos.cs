@@ -14,6 +14,9 @@ public sealed partial class UIManager
     // Counts photo picks and avatar choices; a decoded photo is shown only if nothing was chosen since its pick.
     private int _pictureChoices;
 
+    // The decode of the latest pick; a newer choice cancels it, so a large picture no one wants stops early.
+    private CancellationTokenSource? _decoding;
+
     protected override void OnEnable() => AndroidNativeAccessor.OnPickPhotoFromGallery += OnPhotoPick;
 
     protected override void OnDisable() => AndroidNativeAccessor.OnPickPhotoFromGallery -= OnPhotoPick;
@@ -51,12 +54,21 @@ public sealed partial class UIManager
     /// </summary>
     public void OnPhotoPick(string filePath)
     {
-        var pick = ++_pictureChoices;
-        StartRoutine(ApplyWhenDecoded(filePath, pick, Task.Run(() => PictureDecoder.Load(filePath))));
+        ForgetPendingPhoto();
+        var pick = _pictureChoices;
+        var cancel = (_decoding = new CancellationTokenSource()).Token;
+        StartRoutine(ApplyWhenDecoded(filePath, pick, Task.Run(() => PictureDecoder.Load(filePath, cancel), CancellationToken.None)));
     }
 
-    /// <summary>An avatar became the picture: a photo still being decoded must not replace it.</summary>
-    internal void ForgetPendingPhoto() => _pictureChoices++;
+    /// <summary>An avatar became the picture: a photo still being decoded must not replace it, and its decode stops.</summary>
+    internal void ForgetPendingPhoto()
+    {
+        _pictureChoices++;
+
+        // Cancelled, not disposed: the decode still holds its token.
+        _decoding?.Cancel();
+        _decoding = null;
+    }
 
     private IEnumerator ApplyWhenDecoded(string filePath, int pick, Task<PictureLoad> decoding)
     {

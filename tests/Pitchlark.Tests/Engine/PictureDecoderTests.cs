@@ -120,6 +120,7 @@ public sealed class PictureDecoderTests : IDisposable
         { "scan data that never ends", "it is cut short" },
         { "random bytes after a JPEG start", "" },
         { "more scans than any photo has", "it has more than 100 scans" },
+        { "an 8192x8192 progressive picture whose last scan repeats", "its scans over 8192x8192 pixels are more work than a picture is given" },
         { "a PNG chunk whose length reads as negative", "its chunk at byte 33 runs past the end of the file" },
         { "a PNG without its end chunk", "it is cut short" },
         { "a PNG that does not start with its header", "it does not start with its header" },
@@ -214,6 +215,8 @@ public sealed class PictureDecoderTests : IDisposable
                 var scan = jpeg.AsSpan().LastIndexOf([(byte)0xFF, (byte)0xDA]);
                 var scans = Enumerable.Repeat(jpeg[scan..^2], 101).SelectMany(bytes => bytes);
                 return [.. jpeg[..scan], .. scans, 0xFF, 0xD9];
+            case "an 8192x8192 progressive picture whose last scan repeats":
+                return ProgressiveJpeg(8192, 8192, lastScanRepeats: 40);
             case "a PNG chunk whose length reads as negative":
                 byte[] chunk = [0xFF, 0xFF, 0xFF, 0xF4, (byte)'t', (byte)'E', (byte)'X', (byte)'t'];
                 return [.. png[..33], .. chunk, .. png[33..]];
@@ -223,6 +226,42 @@ public sealed class PictureDecoderTests : IDisposable
                 png[15] = (byte)'X';
                 return png;
         }
+    }
+
+    [Theory]
+    [InlineData(1024, 1024, 90, false)]
+    [InlineData(4000, 3000, 0, false)]
+    [InlineData(8192, 8192, 0, true)]
+    [InlineData(2048, 2048, 30, true)]
+    public void A_progressive_picture_is_decoded_only_within_the_work_of_a_thousand_pixels_a_side_at_every_scan(int width, int height, int repeats, bool refused)
+    {
+        var (_, refusal) = PictureDecoder.Load(Write("progressive.jpg", ProgressiveJpeg(width, height, repeats)));
+
+        Assert.Equal(refused, refusal.Contains("more work than a picture is given", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_decode_no_longer_wanted_gives_up_before_it_starts()
+    {
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
+
+        var (sprite, refusal) = PictureDecoder.Load(Write("me.png", Convert.FromBase64String(PictureFixtures.SmallPng)), cancel.Token);
+
+        Assert.Null(sprite);
+        Assert.Equal("another picture was chosen", refusal);
+    }
+
+    /// <summary>The progressive fixture declaring another size, its last scan repeated: as a crafted file makes the decoder sweep a big picture again and again.</summary>
+    private static byte[] ProgressiveJpeg(int width, int height, int lastScanRepeats)
+    {
+        var jpeg = Convert.FromBase64String(PictureFixtures.ProgressiveJpeg);
+        var frame = jpeg.AsSpan().IndexOf([(byte)0xFF, (byte)0xC2]);
+        BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 5), (ushort)height);
+        BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 7), (ushort)width);
+        var scan = jpeg.AsSpan().LastIndexOf([(byte)0xFF, (byte)0xDA]);
+        var repeated = Enumerable.Repeat(jpeg[scan..^2], lastScanRepeats).SelectMany(bytes => bytes);
+        return [.. jpeg[..^2], .. repeated, 0xFF, 0xD9];
     }
 
     private string WriteBad(string kind)
