@@ -43,4 +43,27 @@ public sealed class ErrorAnswerTests
             Assert.StartsWith("""{"error":""", body, StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public async Task A_multipart_body_is_refused_with_415_whether_or_not_it_matches_its_boundary()
+    {
+        using var database = await LeagueDatabase.CreateAsync(Backends.Sqlite);
+        await using var league = await LeagueProcess.StartAsync(["--urls=http://127.0.0.1:0", database.Setting]);
+        using var client = LeagueClient.For(league.Url);
+        var wellFormed = new MultipartFormDataContent { { new StringContent("baseball"), "game_id" }, { new StringContent("device-A"), "user_id" } };
+        var broken = new ByteArrayContent(Encoding.ASCII.GetBytes("--other\r\nContent-Disposition: form-data; name=\"game_id\"\r\n\r\nbaseball\r\n"));
+        broken.Headers.TryAddWithoutValidation("Content-Type", "multipart/form-data; boundary=expected");
+
+        foreach (var (why, content) in new (string, HttpContent)[] { ("well formed", wellFormed), ("not matching its boundary", broken) })
+        {
+            var answer = await client.SendAsync("/login", content);
+            Assert.True(answer.Status == HttpStatusCode.UnsupportedMediaType, $"{why}: {answer}");
+            Assert.Equal(["error"], answer.Json.EnumerateObject().Select(p => p.Name));
+        }
+
+        Assert.Equal(HttpStatusCode.OK, (await client.LoginAsync("device-A")).Status);
+        Assert.Equal(0, await league.TerminateAsync());
+        Assert.DoesNotContain("fail:", league.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", league.Output, StringComparison.Ordinal);
+    }
 }

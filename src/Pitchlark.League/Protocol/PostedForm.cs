@@ -19,6 +19,12 @@ internal static class PostedForm
             return (FormCollection.Empty, TooLarge());
         }
 
+        // The game only ever posts URL-encoded forms; the multipart reader throws on a body that does not match its boundary.
+        if (request.ContentType?.StartsWith("multipart/", StringComparison.OrdinalIgnoreCase) == true)
+        {
+            return (FormCollection.Empty, JsonAnswer.Error(StatusCodes.Status415UnsupportedMediaType, "the league reads URL-encoded forms only"));
+        }
+
         try
         {
             if (!request.HasFormContentType)
