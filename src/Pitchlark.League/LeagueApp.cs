@@ -88,6 +88,9 @@ public static class LeagueApp
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
+            // Connections are not requests: the rate limit cannot stop idle ones from taking every descriptor.
+            kestrel.Limits.MaxConcurrentConnections = settings.MaxConnections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = settings.MaxConnections;
             kestrel.AddServerHeader = false;
         });
         builder.Services.AddSingleton(services => OpenStore(settings, services.GetRequiredService<ILoggerFactory>(), watched ? metrics : null));

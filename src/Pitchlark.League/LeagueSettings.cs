@@ -27,6 +27,8 @@ public sealed class LeagueSettings
 
     /// <summary>Writes every request to a W3C access log in the data folder.</summary>
     public bool AccessLog { get; set; }
+    /// <summary>Most connections held at once (upgraded ones counted apart, to the same cap); 0 derives it from the open-file limit.</summary>
+    public int MaxConnections { get; set; }
 
     private static readonly (string Key, string Meaning)[] Meanings =
     [
@@ -36,6 +38,7 @@ public sealed class LeagueSettings
         (nameof(TrustedProxies), "comma-separated addresses of load balancers whose X-Forwarded-For is believed"),
         (nameof(MaxScore), "the highest score an update may send, higher ones get 400; empty takes any"),
         (nameof(AccessLog), "true writes an access log (W3C format) into the data folder"),
+        (nameof(MaxConnections), "most connections held at once; 0 takes the open-file limit less 512 (or a quarter, if more), at least half"),
     ];
 
     /// <summary>The proxies of <see cref="TrustedProxies"/>, read by <see cref="Read"/>.</summary>
@@ -72,6 +75,16 @@ public sealed class LeagueSettings
         if (settings.MaxScore < 0)
         {
             throw new LeagueSettingsException($"{Section}:{nameof(MaxScore)} must be a whole number, 0 or more, not {settings.MaxScore}");
+        }
+
+        if (settings.MaxConnections < 0)
+        {
+            throw new LeagueSettingsException($"{Section}:{nameof(MaxConnections)} must be 0 (from the open-file limit) or a whole number above 0, not {settings.MaxConnections}");
+        }
+
+        if (settings.MaxConnections == 0)
+        {
+            settings.MaxConnections = OpenFileLimit.ConnectionCap(OpenFileLimit.Read());
         }
 
         var proxies = new List<IPAddress>();

@@ -27,10 +27,13 @@ internal sealed partial class LeagueProcess : IAsyncDisposable
         }
     }
 
-    /// <summary>Starts the program and waits for the line that tells the game where it listens.</summary>
-    public static async Task<LeagueProcess> StartAsync(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Starts the program and waits for the line that tells the game where it listens; <paramref name="openFileLimit"/>
+    /// runs it under that descriptor limit, as a service manager's LimitNOFILE would.
+    /// </summary>
+    public static async Task<LeagueProcess> StartAsync(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, int? openFileLimit = null)
     {
-        var league = new LeagueProcess(Process.Start(StartInfo(arguments, environment)) ?? throw new InvalidOperationException("the league did not start"));
+        var league = new LeagueProcess(Process.Start(StartInfo(arguments, environment, openFileLimit)) ?? throw new InvalidOperationException("the league did not start"));
         var ready = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         league._process.OutputDataReceived += (_, line) => league.Take(line.Data, ready);
         league._process.ErrorDataReceived += (_, line) => league.Take(line.Data, null);
@@ -91,14 +94,28 @@ internal sealed partial class LeagueProcess : IAsyncDisposable
         _process.Dispose();
     }
 
-    private static ProcessStartInfo StartInfo(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment)
+    public int Id => _process.Id;
+
+    /// <summary>True while the program runs.</summary>
+    public bool IsRunning => !_process.HasExited;
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment, int? openFileLimit = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(openFileLimit is null ? "dotnet" : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (openFileLimit is { } limit)
+        {
+            // The shell lowers its own limit, then becomes the program, so the process id stays the league's.
+            foreach (var part in new[] { "-c", $"ulimit -n {limit} && exec dotnet \"$@\"", "league" })
+            {
+                start.ArgumentList.Add(part);
+            }
+        }
+
         start.ArgumentList.Add(typeof(LeagueApp).Assembly.Location);
         foreach (var argument in arguments)
         {

@@ -101,4 +101,35 @@ public sealed class LimitTests
         Assert.Contains(HttpStatusCode.TooManyRequests, first);
         Assert.All(second, s => Assert.Equal(HttpStatusCode.OK, s));
     }
+
+    [Fact]
+    public async Task Idle_connections_past_the_open_file_limit_are_turned_away_and_the_server_lives()
+    {
+        using var database = await LeagueDatabase.CreateAsync(Backends.Sqlite);
+        await using var league = await LeagueProcess.StartAsync(["--urls=http://127.0.0.1:0", database.Setting], openFileLimit: 1024);
+        var port = new Uri(league.Url).Port;
+
+        var idle = new List<System.Net.Sockets.TcpClient>();
+        try
+        {
+            for (var i = 0; i < 1100; i++)
+            {
+                var connection = new System.Net.Sockets.TcpClient();
+                await connection.ConnectAsync(IPAddress.Loopback, port);
+                idle.Add(connection);
+            }
+
+            // Time for the server to take every connection from its queue; a server past its descriptors aborts here.
+            await Task.Delay(TimeSpan.FromSeconds(1));
+            Assert.True(league.IsRunning, league.Output);
+        }
+        finally
+        {
+            idle.ForEach(c => c.Dispose());
+        }
+
+        using var client = LeagueClient.For(league.Url);
+        Assert.Equal(HttpStatusCode.OK, (await client.LoginAsync("device-A")).Status);
+        Assert.Equal(0, await league.TerminateAsync());
+    }
 }
