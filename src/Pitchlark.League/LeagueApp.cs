@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpLogging;
 using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
@@ -31,6 +32,15 @@ public static class LeagueApp
     private static readonly TimeSpan HealthPatience = TimeSpan.FromSeconds(3);
 
     private static readonly TimeSpan AccessLogFlush = TimeSpan.FromMilliseconds(20);
+
+    /// <summary>
+    /// What one connection may have queued each way: requests read but not yet served (a request line and headers
+    /// must fit, so they are held to the same), and answers not yet taken by the client.
+    /// </summary>
+    public const int ConnectionBufferBytes = 16 * 1024;
+
+    /// <summary>The kernel's send and receive buffer of each connection (Linux doubles what is asked).</summary>
+    public const int KernelBufferBytes = 32 * 1024;
 
     /// <summary>Builds the server, applies the schema and starts listening; throws <see cref="LeagueSettingsException"/> for a bad setting.</summary>
     public static Task<WebApplication> StartAsync(string[] args, CancellationToken cancel = default) => StartAsync(args, watched: true, TimeProvider.System, cancel);
@@ -91,7 +101,25 @@ public static class LeagueApp
             // Connections are not requests: the rate limit cannot stop idle ones from taking every descriptor.
             kestrel.Limits.MaxConcurrentConnections = settings.MaxConnections;
             kestrel.Limits.MaxConcurrentUpgradedConnections = settings.MaxConnections;
+            kestrel.Limits.MaxRequestHeadersTotalSize = ConnectionBufferBytes;
+            kestrel.Limits.MaxRequestBufferSize = ConnectionBufferBytes;
+            kestrel.Limits.MaxResponseBufferSize = ConnectionBufferBytes;
             kestrel.AddServerHeader = false;
+        });
+        // A client that pipelines without reading its answers stalls once these are full: the server's own buffers
+        // and the kernel's for its socket (accepted sockets take the listening socket's sizes, which also keeps
+        // the kernel from growing them to megabytes, each megabyte of answers being thousands of requests served).
+        builder.WebHost.UseSockets(sockets =>
+        {
+            sockets.MaxReadBufferSize = ConnectionBufferBytes;
+            sockets.MaxWriteBufferSize = ConnectionBufferBytes;
+            sockets.CreateBoundListenSocket = endpoint =>
+            {
+                var socket = SocketTransportOptions.CreateDefaultBoundListenSocket(endpoint);
+                socket.SendBufferSize = KernelBufferBytes;
+                socket.ReceiveBufferSize = KernelBufferBytes;
+                return socket;
+            };
         });
         builder.Services.AddSingleton(services => OpenStore(settings, services.GetRequiredService<ILoggerFactory>(), watched ? metrics : null));
         builder.Services.AddSingleton(services => new StandingsQueries(services.GetRequiredService<LeagueStore>().Backend));
