@@ -39,6 +39,9 @@ public static class LeagueApp
     /// </summary>
     public const int ConnectionBufferBytes = 16 * 1024;
 
+    /// <summary>What a 503 for a database out of reach asks the client to wait, in seconds: a restart or a fail-over takes a few.</summary>
+    public const string RetryAfterSeconds = "2";
+
     /// <summary>The kernel's send and receive buffer of each connection (Linux doubles what is asked).</summary>
     public const int KernelBufferBytes = 32 * 1024;
 
@@ -88,6 +91,9 @@ public static class LeagueApp
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         LeagueConfiguration.Apply(builder.Configuration, args);
         var settings = LeagueSettings.Read(builder.Configuration);
+        // A failed health check would log an error on every probe, several a second from each load balancer; the
+        // store logs the database's loss and its return once each.
+        builder.Logging.AddFilter("Microsoft.Extensions.Diagnostics.HealthChecks.DefaultHealthCheckService", LogLevel.Critical);
         if (LeagueCommandLine.UrlsProblem(builder.Configuration["urls"]) is { } badUrls)
         {
             throw new LeagueSettingsException(badUrls);
@@ -147,6 +153,19 @@ public static class LeagueApp
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
             ExceptionHandler = context => JsonAnswer.Error(StatusCodes.Status500InternalServerError, "the league could not answer").WriteAsync(context.Response),
+        });
+        // While the database cannot be reached every request says so, and when to try again, without a stack trace each.
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (DatabaseUnavailableException) when (!context.Response.HasStarted)
+            {
+                context.Response.Headers.RetryAfter = RetryAfterSeconds;
+                await JsonAnswer.Error(StatusCodes.Status503ServiceUnavailable, "the league's database cannot be reached; try again shortly").WriteAsync(context.Response);
+            }
         });
         if (settings.ProxyAddresses.Count > 0)
         {

@@ -4,10 +4,12 @@ using System.Text.Json;
 
 namespace Pitchlark.League.Testing;
 
-/// <summary>One answer of the league as the game receives it: the status and the raw body.</summary>
-public sealed class LeagueAnswer(HttpStatusCode status, byte[] body)
+/// <summary>One answer of the league as the game receives it: the status, the raw body, and when to try again if it says.</summary>
+public sealed class LeagueAnswer(HttpStatusCode status, byte[] body, TimeSpan? retryAfter = null)
 {
     public HttpStatusCode Status { get; } = status;
+
+    public TimeSpan? RetryAfter { get; } = retryAfter;
 
     public byte[] Body { get; } = body;
 

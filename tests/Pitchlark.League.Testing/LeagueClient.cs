@@ -42,7 +42,7 @@ public sealed class LeagueClient(HttpClient http) : IDisposable
         request.Headers.TryAddWithoutValidation("header-name", "json");
         adjust?.Invoke(request);
         using var response = await Http.SendAsync(request);
-        return new LeagueAnswer(response.StatusCode, await response.Content.ReadAsByteArrayAsync());
+        return new LeagueAnswer(response.StatusCode, await response.Content.ReadAsByteArrayAsync(), response.Headers.RetryAfter?.Delta);
     }
 
     /// <summary>A form body written by hand, for encodings other than the game's.</summary>

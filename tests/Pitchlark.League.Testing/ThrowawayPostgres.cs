@@ -17,14 +17,18 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
 
     private readonly string _binaries;
     private readonly string _folder;
+    private readonly bool _flushToDisk;
     private int _schemas;
 
-    private ThrowawayPostgres(string binaries, string folder, int port)
+    private ThrowawayPostgres(string binaries, string folder, int port, bool flushToDisk)
     {
         _binaries = binaries;
         _folder = folder;
+        _flushToDisk = flushToDisk;
         Port = port;
     }
+
+    private string Data => Path.Combine(_folder, "data");
 
     public int Port { get; }
 
@@ -71,16 +75,12 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
                 ["-D", data, "-U", "postgres", "-A", "trust", "-E", "UTF8", "--locale=C", "--no-sync", "--no-instructions"]);
             for (var attempt = 1; ; attempt++)
             {
-                var port = FreePort();
+                // Tests that kill the league need no flush to disk; a benchmark, and a test that kills this server, do.
+                var cluster = new ThrowawayPostgres(binaries, folder, FreePort(), flushToDisk);
                 try
                 {
-                    // Tests kill the league, never this server, so they need no flush to disk; a benchmark does.
-                    await RunAsync(Path.Combine(binaries, "pg_ctl"),
-                    [
-                        "-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "60",
-                        "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync={(flushToDisk ? "on" : "off")} -c max_connections=400", "start",
-                    ]);
-                    return new ThrowawayPostgres(binaries, folder, port);
+                    await cluster.StartServerAsync();
+                    return cluster;
                 }
                 catch (InvalidOperationException) when (attempt < 3)
                 {
@@ -124,6 +124,16 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
         await create.ExecuteNonQueryAsync();
         return ConnectionString(schema);
     }
+
+    /// <summary>Starts the server on its data and port, as first started; returns once it takes connections.</summary>
+    public Task StartServerAsync() => RunAsync(Path.Combine(_binaries, "pg_ctl"),
+    [
+        "-D", Data, "-l", Path.Combine(_folder, "server.log"), "-w", "-t", "60",
+        "-o", $"-p {Port} -k {_folder} -c listen_addresses=127.0.0.1 -c fsync={(_flushToDisk ? "on" : "off")} -c max_connections=400", "start",
+    ]);
+
+    /// <summary>Stops the server, keeping its data: "fast" ends its sessions and shuts down cleanly.</summary>
+    public Task StopServerAsync(string mode = "fast") => RunAsync(Path.Combine(_binaries, "pg_ctl"), ["-D", Data, "-m", mode, "-w", "stop"]);
 
     public ValueTask DisposeAsync()
     {

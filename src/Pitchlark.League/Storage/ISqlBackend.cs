@@ -16,6 +16,9 @@ internal interface ISqlBackend : IAsyncDisposable
     /// </summary>
     Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction?, CancellationToken, Task<T>> work, CancellationToken cancel);
 
+    /// <summary>True when <paramref name="error"/> says the database cannot be reached now (down, restarting, refusing connections), not that an operation is wrong.</summary>
+    bool IsUnreachable(Exception error);
+
     /// <summary>True when creating the schema failed only because another server created the same thing at the same moment.</summary>
     bool IsRivalSchemaChange(DbException error);
 }

@@ -26,11 +26,13 @@ public sealed class LeagueStore : IAsyncDisposable
 
     private readonly ISqlBackend _backend;
     private readonly ILogger _log;
+    private readonly DatabaseContact _contact;
 
     internal LeagueStore(ISqlBackend backend, ILogger<LeagueStore> log)
     {
         _backend = backend;
         _log = log;
+        _contact = new DatabaseContact(log);
     }
 
     /// <summary>"sqlite" or "postgres".</summary>
@@ -109,7 +111,9 @@ public sealed class LeagueStore : IAsyncDisposable
     }, cancel);
 
     /// <summary>The player of this device, made on its first login.</summary>
-    public async Task<PlayerRecord> LoginAsync(string deviceId, int avatar, CancellationToken cancel)
+    public Task<PlayerRecord> LoginAsync(string deviceId, int avatar, CancellationToken cancel) => ReachAsync(LoginOnceAsync(deviceId, avatar, cancel));
+
+    private async Task<PlayerRecord> LoginOnceAsync(string deviceId, int avatar, CancellationToken cancel)
     {
         var known = await FindDeviceAsync(deviceId, cancel);
         if (known is not null)
@@ -140,7 +144,7 @@ public sealed class LeagueStore : IAsyncDisposable
     /// Stores the name and avatar, and raises the best score to <paramref name="score"/> if that is higher, in one
     /// statement; null for an unknown player (house opponents included).
     /// </summary>
-    public Task<PlayerRecord?> UpdateAsync(string playerId, string name, int score, int avatar, CancellationToken cancel) => _backend.WriteAsync(async (connection, transaction, cancel) =>
+    public Task<PlayerRecord?> UpdateAsync(string playerId, string name, int score, int avatar, CancellationToken cancel) => ReachAsync(_backend.WriteAsync(async (connection, transaction, cancel) =>
     {
         // Every right-hand side sees the row as it was, so best_at moves exactly when best does.
         await using var update = Command(connection, transaction, $"""
@@ -152,7 +156,7 @@ public sealed class LeagueStore : IAsyncDisposable
             """,
             ("name", name), ("avatar", avatar), ("score", score), ("now", Now()), ("id", playerId));
         return await ReadPlayerAsync(update, cancel);
-    }, cancel);
+    }, cancel));
 
     /// <summary>
     /// Raises the best score alone, for an update whose name is refused: a refused name costs no score. False for
@@ -172,7 +176,9 @@ public sealed class LeagueStore : IAsyncDisposable
     /// score, the one who reached a score first ahead. Players whose best is 0 only fill a list that would
     /// otherwise be short.
     /// </summary>
-    public async Task<IReadOnlyList<Opponent>> OpponentsAsync(string? playerId, CancellationToken cancel)
+    public Task<IReadOnlyList<Opponent>> OpponentsAsync(string? playerId, CancellationToken cancel) => ReachAsync(OpponentsOnceAsync(playerId, cancel));
+
+    private async Task<IReadOnlyList<Opponent>> OpponentsOnceAsync(string? playerId, CancellationToken cancel)
     {
         await using var lease = await _backend.ReadAsync(cancel);
         var connection = lease.Connection;
@@ -210,12 +216,37 @@ public sealed class LeagueStore : IAsyncDisposable
             await using var lease = await _backend.ReadAsync(cancel);
             await using var probe = Command(lease.Connection, null, "SELECT COUNT(*) FROM players WHERE player_id = @id", ("id", ""));
             await probe.ExecuteScalarAsync(cancel);
+            _contact.Answered();
             return true;
+        }
+        catch (Exception e) when (_backend.IsUnreachable(e))
+        {
+            _contact.Lost(e);
+            return false;
         }
         catch (Exception e) when (e is DbException or OperationCanceledException or TimeoutException)
         {
             _log.LogWarning("The database does not answer: {Problem}", e.Message);
             return false;
+        }
+    }
+
+    /// <summary>
+    /// The operation's result; a database that cannot be reached becomes <see cref="DatabaseUnavailableException"/>,
+    /// noted once in the log until an operation succeeds again.
+    /// </summary>
+    private async Task<T> ReachAsync<T>(Task<T> operation)
+    {
+        try
+        {
+            var result = await operation;
+            _contact.Answered();
+            return result;
+        }
+        catch (Exception e) when (_backend.IsUnreachable(e))
+        {
+            _contact.Lost(e);
+            throw new DatabaseUnavailableException(e);
         }
     }
 

@@ -32,5 +32,16 @@ internal sealed class PostgresBackend(NpgsqlDataSource dataSource) : ISqlBackend
                 or PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected,
         };
 
+    // Npgsql reports a refused, broken or timed-out connection as an NpgsqlException of its own; the server says it
+    // is shutting down, starting, full, read-only after a fail-over, or the connection failed.
+    public bool IsUnreachable(Exception error) => error switch
+    {
+        PostgresException e => e.SqlState.StartsWith("08", StringComparison.Ordinal) || e.SqlState is PostgresErrorCodes.AdminShutdown
+            or PostgresErrorCodes.CrashShutdown or PostgresErrorCodes.CannotConnectNow or PostgresErrorCodes.TooManyConnections
+            or PostgresErrorCodes.ReadOnlySqlTransaction,
+        NpgsqlException => true,
+        _ => false,
+    };
+
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();
 }

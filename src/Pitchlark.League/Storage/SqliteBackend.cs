@@ -102,6 +102,9 @@ internal sealed class SqliteBackend : ISqlBackend
 
     public bool IsRivalSchemaChange(DbException error) => false;
 
+    // The file is on this machine: there is no connection to lose.
+    public bool IsUnreachable(Exception error) => false;
+
     public async ValueTask DisposeAsync()
     {
         _queue.CompleteAdding();

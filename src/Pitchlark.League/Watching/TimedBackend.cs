@@ -36,6 +36,8 @@ internal sealed class TimedBackend(ISqlBackend inner, LeagueMetrics metrics) : I
         }
     }
 
+    public bool IsUnreachable(Exception error) => inner.IsUnreachable(error);
+
     public bool IsRivalSchemaChange(DbException error) => inner.IsRivalSchemaChange(error);
 
     public ValueTask DisposeAsync() => inner.DisposeAsync();
