@@ -22,7 +22,7 @@ public sealed class SqlitePrivacyTests
             {
                 await using (var backend = SqliteBackend.Open(folder))
                 {
-                    await backend.WriteAsync((c, t, k) => Run(c, t, "CREATE TABLE marks (n INTEGER)", k), default);
+                    await backend.WriteAsync((session, k) => Run(session, "CREATE TABLE marks (n INTEGER)", k), default);
                 }
 
                 File.SetUnixFileMode(database, OwnerReadWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
@@ -30,7 +30,7 @@ public sealed class SqlitePrivacyTests
 
             await using (var backend = SqliteBackend.Open(folder))
             {
-                await backend.WriteAsync((c, t, k) => Run(c, t, "CREATE TABLE IF NOT EXISTS marks (n INTEGER); INSERT INTO marks VALUES (1)", k), default);
+                await backend.WriteAsync((session, k) => Run(session, "CREATE TABLE IF NOT EXISTS marks (n INTEGER); INSERT INTO marks VALUES (1)", k), default);
                 Assert.Equal(OwnerReadWrite, File.GetUnixFileMode(database));
                 Assert.Equal(OwnerReadWrite, File.GetUnixFileMode(database + "-wal"));
             }
@@ -41,11 +41,5 @@ public sealed class SqlitePrivacyTests
         }
     }
 
-    private static async Task<int> Run(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction? transaction, string sql, CancellationToken cancel)
-    {
-        await using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        return await command.ExecuteNonQueryAsync(cancel);
-    }
+    private static Task<int> Run(SqlSession session, string sql, CancellationToken cancel) => session.Command(sql).ExecuteNonQueryAsync(cancel);
 }

@@ -13,13 +13,13 @@ public sealed class SqliteWriterTests
         {
             await using (var backend = SqliteBackend.Open(folder))
             {
-                await backend.WriteAsync((c, t, k) => Run(c, t, "CREATE TABLE marks (n INTEGER PRIMARY KEY)", k), default);
+                await backend.WriteAsync((s, k) => Run(s, "CREATE TABLE marks (n INTEGER PRIMARY KEY)", k), default);
 
                 // Queued together, so they land in shared transactions; every fifth one inserts, then fails.
-                var writes = Enumerable.Range(1, 200).Select(n => backend.WriteAsync(async (c, t, k) =>
+                var writes = Enumerable.Range(1, 200).Select(n => backend.WriteAsync(async (s, k) =>
                 {
-                    await Run(c, t, $"INSERT INTO marks (n) VALUES ({n})", k);
-                    return n % 5 == 0 ? await Run(c, t, "INSERT INTO no_such_table VALUES (1)", k) : n;
+                    await Run(s, $"INSERT INTO marks (n) VALUES ({n})", k);
+                    return n % 5 == 0 ? await Run(s, "INSERT INTO no_such_table VALUES (1)", k) : n;
                 }, default)).ToList();
 
                 foreach (var (write, n) in writes.Select((w, i) => (w, i + 1)))
@@ -34,10 +34,8 @@ public sealed class SqliteWriterTests
                     }
                 }
 
-                await using var lease = await backend.ReadAsync(default);
-                await using var count = lease.Connection.CreateCommand();
-                count.CommandText = "SELECT COUNT(*), SUM(n % 5 = 0) FROM marks";
-                await using var reader = await count.ExecuteReaderAsync();
+                await using var session = await backend.ReadAsync(default);
+                await using var reader = await session.Command("SELECT COUNT(*), SUM(n % 5 = 0) FROM marks").ExecuteReaderAsync();
                 await reader.ReadAsync();
                 Assert.Equal(160, reader.GetInt32(0));
                 Assert.Equal(0, reader.GetInt32(1));
@@ -49,11 +47,5 @@ public sealed class SqliteWriterTests
         }
     }
 
-    private static async Task<int> Run(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel)
-    {
-        await using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        return await command.ExecuteNonQueryAsync(cancel);
-    }
+    private static Task<int> Run(SqlSession session, string sql, CancellationToken cancel) => session.Command(sql).ExecuteNonQueryAsync(cancel);
 }

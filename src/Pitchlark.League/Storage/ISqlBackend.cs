@@ -8,13 +8,13 @@ internal interface ISqlBackend : IAsyncDisposable
     /// <summary>"sqlite" or "postgres".</summary>
     string Name { get; }
 
-    ValueTask<ConnectionLease> ReadAsync(CancellationToken cancel);
+    ValueTask<SqlSession> ReadAsync(CancellationToken cancel);
 
     /// <summary>
-    /// Runs statements that change data and completes once they are committed. The work gets the transaction it
-    /// runs in, or null when each statement commits on its own; a failing work changes nothing.
+    /// Runs statements that change data and completes once they are committed. The work's session has the
+    /// transaction it runs in, or none when each statement commits on its own; a failing work changes nothing.
     /// </summary>
-    Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction?, CancellationToken, Task<T>> work, CancellationToken cancel);
+    Task<T> WriteAsync<T>(Func<SqlSession, CancellationToken, Task<T>> work, CancellationToken cancel);
 
     /// <summary>True when <paramref name="error"/> says the database cannot be reached now (down, restarting, refusing connections), not that an operation is wrong.</summary>
     bool IsUnreachable(Exception error);

@@ -24,6 +24,9 @@ public sealed class LeagueStore : IAsyncDisposable
     /// <summary>The lowest score the players at or above a score may have, of those who have scored and of everyone.</summary>
     private static int ScoredFloor(int score) => Math.Max(score, 1);
 
+    private const string FindPlayerSql = $"SELECT {PlayerColumns} FROM players WHERE player_id = @id AND device_id IS NOT NULL";
+    private const string FindDeviceSql = $"SELECT {PlayerColumns} FROM players WHERE device_id = @device";
+
     private readonly ISqlBackend _backend;
     private readonly ILogger _log;
     private readonly DatabaseContact _contact;
@@ -59,12 +62,11 @@ public sealed class LeagueStore : IAsyncDisposable
         }
     }
 
-    private Task ApplySchemaAsync(CancellationToken cancel) => _backend.WriteAsync(async (connection, transaction, cancel) =>
+    private Task ApplySchemaAsync(CancellationToken cancel) => _backend.WriteAsync(async (session, cancel) =>
     {
-        await Execute(connection, transaction, Schema.CreateVersions, cancel);
+        await Execute(session, Schema.CreateVersions, cancel);
         var applied = new HashSet<int>();
-        await using (var read = Command(connection, transaction, "SELECT version FROM league_schema"))
-        await using (var reader = await read.ExecuteReaderAsync(cancel))
+        await using (var reader = await session.Command("SELECT version FROM league_schema").ExecuteReaderAsync(cancel))
         {
             while (await reader.ReadAsync(cancel))
             {
@@ -82,26 +84,27 @@ public sealed class LeagueStore : IAsyncDisposable
             }
 
             // A backend that commits statement by statement gets one transaction per step.
-            await using var own = transaction is null ? await connection.BeginTransactionAsync(cancel) : null;
-            var inStep = transaction ?? own;
+            await using var own = session.Transaction is null ? await session.Connection.BeginTransactionAsync(cancel) : null;
+            session.Transaction ??= own;
             foreach (var statement in steps[step])
             {
-                await Execute(connection, inStep, statement, cancel);
+                await Execute(session, statement, cancel);
             }
 
             if (version == 1)
             {
                 foreach (var house in HouseOpponents.All)
                 {
-                    await Execute(connection, inStep, Schema.SeedHouseOpponent, cancel,
+                    await Execute(session, Schema.SeedHouseOpponent, cancel,
                         ("id", house.Key), ("name", house.Name), ("best", house.Score), ("avatar", house.Avatar));
                 }
             }
 
-            await Execute(connection, inStep, Schema.RecordVersion, cancel, ("version", version));
+            await Execute(session, Schema.RecordVersion, cancel, ("version", version));
             if (own is not null)
             {
                 await own.CommitAsync(cancel);
+                session.Transaction = null;
             }
 
             _log.LogInformation("League schema version {Version} applied on {Backend}.", version, _backend.Name);
@@ -123,7 +126,7 @@ public sealed class LeagueStore : IAsyncDisposable
 
         var id = RandomIds.NewKey();
         // A second server logging in the same device at the same moment loses quietly and both answer the winner's row.
-        var added = await _backend.WriteAsync((connection, transaction, cancel) => Execute(connection, transaction, """
+        var added = await _backend.WriteAsync((session, cancel) => Execute(session, """
             INSERT INTO players (player_id, device_id, unique_id, name, best, best_at, avatar, active)
             VALUES (@id, @device, @unique, @name, 0, @now, @avatar, 0)
             ON CONFLICT (device_id) DO NOTHING
@@ -144,10 +147,10 @@ public sealed class LeagueStore : IAsyncDisposable
     /// Stores the name and avatar, and raises the best score to <paramref name="score"/> if that is higher, in one
     /// statement; null for an unknown player (house opponents included).
     /// </summary>
-    public Task<PlayerRecord?> UpdateAsync(string playerId, string name, int score, int avatar, CancellationToken cancel) => ReachAsync(_backend.WriteAsync(async (connection, transaction, cancel) =>
+    public Task<PlayerRecord?> UpdateAsync(string playerId, string name, int score, int avatar, CancellationToken cancel) => ReachAsync(_backend.WriteAsync(async (session, cancel) =>
     {
         // Every right-hand side sees the row as it was, so best_at moves exactly when best does.
-        await using var update = Command(connection, transaction, $"""
+        var update = session.Command($"""
             UPDATE players SET name = @name, avatar = @avatar, active = 1,
                 best_at = CASE WHEN @score > best THEN @now ELSE best_at END,
                 best = CASE WHEN @score > best THEN @score ELSE best END
@@ -162,13 +165,13 @@ public sealed class LeagueStore : IAsyncDisposable
     /// Raises the best score alone, for an update whose name is refused: a refused name costs no score. False for
     /// an unknown player (house opponents included).
     /// </summary>
-    public Task<bool> RaiseBestAsync(string playerId, int score, CancellationToken cancel) => _backend.WriteAsync(async (connection, transaction, cancel) =>
-        await Execute(connection, transaction, """
+    public Task<bool> RaiseBestAsync(string playerId, int score, CancellationToken cancel) => ReachAsync(_backend.WriteAsync(async (session, cancel) =>
+        await Execute(session, """
             UPDATE players SET active = 1,
                 best_at = CASE WHEN @score > best THEN @now ELSE best_at END,
                 best = CASE WHEN @score > best THEN @score ELSE best END
             WHERE player_id = @id AND device_id IS NOT NULL
-            """, cancel, ("score", score), ("now", Now()), ("id", playerId)) == 1, cancel);
+            """, cancel, ("score", score), ("now", Now()), ("id", playerId)) == 1, cancel));
 
     /// <summary>
     /// The ten opponents of a player (of score 0 when unknown): up to five with the lowest scores at or above the
@@ -180,13 +183,12 @@ public sealed class LeagueStore : IAsyncDisposable
 
     private async Task<IReadOnlyList<Opponent>> OpponentsOnceAsync(string? playerId, CancellationToken cancel)
     {
-        await using var lease = await _backend.ReadAsync(cancel);
-        var connection = lease.Connection;
+        await using var session = await _backend.ReadAsync(cancel);
         var me = "";
         var score = 0;
         if (!string.IsNullOrEmpty(playerId))
         {
-            await using var find = Command(connection, null, $"SELECT {PlayerColumns} FROM players WHERE player_id = @id AND device_id IS NOT NULL", ("id", playerId));
+            var find = session.Command(FindPlayerSql, ("id", playerId));
             if (await ReadPlayerAsync(find, cancel) is { } player)
             {
                 me = player.Id;
@@ -194,10 +196,10 @@ public sealed class LeagueStore : IAsyncDisposable
             }
         }
 
-        var (above, below) = await NeighboursAsync(connection, ScoredSql, me, score, ScoredFloor(score), cancel);
+        var (above, below) = await NeighboursAsync(session, ScoredSql, me, score, ScoredFloor(score), cancel);
         if (above.Count + below.Count < ListLength)
         {
-            (above, below) = await NeighboursAsync(connection, EveryoneSql, me, score, score, cancel);
+            (above, below) = await NeighboursAsync(session, EveryoneSql, me, score, score, cancel);
         }
 
         var fromBelow = Math.Min(ListLength - Math.Min(FromAbove, above.Count), below.Count);
@@ -213,9 +215,8 @@ public sealed class LeagueStore : IAsyncDisposable
     {
         try
         {
-            await using var lease = await _backend.ReadAsync(cancel);
-            await using var probe = Command(lease.Connection, null, "SELECT COUNT(*) FROM players WHERE player_id = @id", ("id", ""));
-            await probe.ExecuteScalarAsync(cancel);
+            await using var session = await _backend.ReadAsync(cancel);
+            await session.Command("SELECT COUNT(*) FROM players WHERE player_id = @id", ("id", "")).ExecuteScalarAsync(cancel);
             _contact.Answered();
             return true;
         }
@@ -254,9 +255,8 @@ public sealed class LeagueStore : IAsyncDisposable
 
     private async Task<PlayerRecord?> FindDeviceAsync(string deviceId, CancellationToken cancel)
     {
-        await using var lease = await _backend.ReadAsync(cancel);
-        await using var find = Command(lease.Connection, null, $"SELECT {PlayerColumns} FROM players WHERE device_id = @device", ("device", deviceId));
-        return await ReadPlayerAsync(find, cancel);
+        await using var session = await _backend.ReadAsync(cancel);
+        return await ReadPlayerAsync(session.Command(FindDeviceSql, ("device", deviceId)), cancel);
     }
 
     private static async Task<PlayerRecord?> ReadPlayerAsync(DbCommand command, CancellationToken cancel)
@@ -268,10 +268,9 @@ public sealed class LeagueStore : IAsyncDisposable
     }
 
     /// <summary>Up to ten at or above the score (the player left out), lowest first, and up to ten below, nearest first.</summary>
-    private static async Task<(List<Ranked> Above, List<Ranked> Below)> NeighboursAsync(DbConnection connection, string sql, string me, int score, int floor, CancellationToken cancel)
+    private static async Task<(List<Ranked> Above, List<Ranked> Below)> NeighboursAsync(SqlSession session, string sql, string me, int score, int floor, CancellationToken cancel)
     {
-        await using var command = Command(connection, null, sql, ("score", score), ("floor", floor), ("me", me));
-        await using var reader = await command.ExecuteReaderAsync(cancel);
+        await using var reader = await session.Command(sql, ("score", score), ("floor", floor), ("me", me)).ExecuteReaderAsync(cancel);
         var above = new List<Ranked>(ListLength);
         var below = new List<Ranked>(ListLength);
         while (await reader.ReadAsync(cancel))
@@ -285,27 +284,8 @@ public sealed class LeagueStore : IAsyncDisposable
         return (above, below);
     }
 
-    private static async Task<int> Execute(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel, params (string Name, object? Value)[] parameters)
-    {
-        await using var command = Command(connection, transaction, sql, parameters);
-        return await command.ExecuteNonQueryAsync(cancel);
-    }
-
-    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        foreach (var (name, value) in parameters)
-        {
-            var parameter = command.CreateParameter();
-            parameter.ParameterName = "@" + name;
-            parameter.Value = value ?? DBNull.Value;
-            command.Parameters.Add(parameter);
-        }
-
-        return command;
-    }
+    private static Task<int> Execute(SqlSession session, string sql, CancellationToken cancel, params (string Name, object? Value)[] parameters) =>
+        session.Command(sql, parameters).ExecuteNonQueryAsync(cancel);
 
     // One statement, two index range reads. The upper side has one lower bound, the floor: given two, SQLite
     // may start its range at the looser one and walk every row between them.

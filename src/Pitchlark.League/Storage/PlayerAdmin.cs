@@ -36,17 +36,17 @@ internal sealed class PlayerAdmin(ISqlBackend backend)
     }
 
     /// <summary>Deletes the player; the device's next login makes a new one. False when it was already gone.</summary>
-    public Task<bool> RemoveAsync(string id, CancellationToken cancel) => backend.WriteAsync(async (connection, transaction, cancel) =>
+    public Task<bool> RemoveAsync(string id, CancellationToken cancel) => backend.WriteAsync(async (session, cancel) =>
     {
-        await using var delete = SqlCommand.Create(connection, transaction, "DELETE FROM players WHERE player_id = @id", ("id", id));
+        await using var delete = SqlCommand.Create(session.Connection, session.Transaction, "DELETE FROM players WHERE player_id = @id", ("id", id));
         return await delete.ExecuteNonQueryAsync(cancel) == 1;
     }, cancel);
 
     /// <summary>Sets the best score back to 0, reached now. False when the player is gone.</summary>
-    public Task<bool> ResetScoreAsync(string id, CancellationToken cancel) => backend.WriteAsync(async (connection, transaction, cancel) =>
+    public Task<bool> ResetScoreAsync(string id, CancellationToken cancel) => backend.WriteAsync(async (session, cancel) =>
     {
         var now = (DateTime.UtcNow - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerMicrosecond;
-        await using var reset = SqlCommand.Create(connection, transaction, "UPDATE players SET best = 0, best_at = @now WHERE player_id = @id", ("id", id), ("now", now));
+        await using var reset = SqlCommand.Create(session.Connection, session.Transaction, "UPDATE players SET best = 0, best_at = @now WHERE player_id = @id", ("id", id), ("now", now));
         return await reset.ExecuteNonQueryAsync(cancel) == 1;
     }, cancel);
 

@@ -8,18 +8,28 @@ internal sealed class PostgresBackend(NpgsqlDataSource dataSource) : ISqlBackend
 {
     public string Name => "postgres";
 
-    public static PostgresBackend Open(string connectionString) => new(NpgsqlDataSource.Create(connectionString));
+    /// <summary>Statements each pooled connection keeps prepared, unless the connection string gives a number of its own.</summary>
+    private const int AutoPrepared = 32;
 
-    public async ValueTask<ConnectionLease> ReadAsync(CancellationToken cancel)
+    public static PostgresBackend Open(string connectionString)
     {
-        var connection = await dataSource.OpenConnectionAsync(cancel);
-        return new ConnectionLease(connection, connection.DisposeAsync);
+        // A pooled connection keeps what it prepared across leases, so the league's few statements are parsed and
+        // planned once per connection, not on every request.
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        if (settings.MaxAutoPrepare == 0)
+        {
+            settings.MaxAutoPrepare = AutoPrepared;
+        }
+
+        return new(NpgsqlDataSource.Create(settings.ConnectionString));
     }
 
-    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction?, CancellationToken, Task<T>> work, CancellationToken cancel)
+    public async ValueTask<SqlSession> ReadAsync(CancellationToken cancel) => SqlSession.Once(await dataSource.OpenConnectionAsync(cancel));
+
+    public async Task<T> WriteAsync<T>(Func<SqlSession, CancellationToken, Task<T>> work, CancellationToken cancel)
     {
-        await using var connection = await dataSource.OpenConnectionAsync(cancel);
-        return await work(connection, null, cancel);
+        await using var session = SqlSession.Once(await dataSource.OpenConnectionAsync(cancel));
+        return await work(session, cancel);
     }
 
     // Two servers creating one table at once: the later one fails on the catalogue's unique index or finds the name

@@ -8,7 +8,7 @@ namespace Pitchlark.League.Storage;
 /// The embedded database: one file in WAL mode. SQLite takes one writer at a time, so this process gives all its
 /// writes to one thread of its own on one connection, which commits whatever has queued up meanwhile as one
 /// transaction (when one write fails, each of that batch runs again alone, so it takes nothing else with it). Readers use
-/// pooled connections and are never blocked by the writer. A write is answered only after its commit is in the
+/// connections of the backend's own, which keep their compiled statements, and are never blocked by the writer. A write is answered only after its commit is in the
 /// WAL file, so it survives the process being killed; synchronous=NORMAL leaves only a power cut able to lose
 /// the last commits. The WAL is copied back into the database by a timer on a connection of its own, not by
 /// the commit that happens to cross the threshold, so no write waits for a checkpoint's disk flush.
@@ -22,8 +22,13 @@ internal sealed class SqliteBackend : ISqlBackend
 
     private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
 
+    /// <summary>Readers at once: SQLite's calls run on the request's own thread, so more than the cores only queue inside SQLite.</summary>
+    private static readonly int MaxReaders = 2 * Environment.ProcessorCount;
+
     private readonly string _connectionString;
-    private readonly SqliteConnection _writer;
+    private readonly SqlSession _writer;
+    private readonly ConcurrentBag<SqlSession> _idleReaders = [];
+    private readonly SemaphoreSlim _readerSlots = new(MaxReaders);
     private readonly BlockingCollection<IQueuedWrite> _queue = new();
     private readonly Thread _writerThread;
     private readonly SqliteConnection _checkpointer;
@@ -33,7 +38,7 @@ internal sealed class SqliteBackend : ISqlBackend
     private SqliteBackend(string connectionString, SqliteConnection writer, SqliteConnection checkpointer)
     {
         _connectionString = connectionString;
-        _writer = writer;
+        _writer = SqlSession.Keeping(writer, static _ => ValueTask.CompletedTask);
         _checkpointer = checkpointer;
         _writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "League SQLite writer" };
         _writerThread.Start();
@@ -44,13 +49,15 @@ internal sealed class SqliteBackend : ISqlBackend
 
     public static SqliteBackend Open(string folder)
     {
+        SqliteMemoryStatistics.TurnOff();
         Directory.CreateDirectory(folder);
         MakeDatabasePrivate(Path.Combine(folder, FileName));
+        // Not pooled: every connection lives as long as the backend.
         var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path.Combine(folder, FileName),
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
+            Pooling = false,
         }.ToString();
         var writer = new SqliteConnection(connectionString);
         writer.Open();
@@ -60,8 +67,7 @@ internal sealed class SqliteBackend : ISqlBackend
             pragmas.ExecuteNonQuery();
         }
 
-        // Not pooled: it lives as long as the backend.
-        var checkpointer = new SqliteConnection(new SqliteConnectionStringBuilder(connectionString) { Pooling = false }.ToString());
+        var checkpointer = new SqliteConnection(connectionString);
         checkpointer.Open();
         return new SqliteBackend(connectionString, writer, checkpointer);
     }
@@ -86,14 +92,30 @@ internal sealed class SqliteBackend : ISqlBackend
         }
     }
 
-    public async ValueTask<ConnectionLease> ReadAsync(CancellationToken cancel)
+    public async ValueTask<SqlSession> ReadAsync(CancellationToken cancel)
     {
+        await _readerSlots.WaitAsync(cancel);
+        if (_idleReaders.TryTake(out var idle))
+        {
+            return idle;
+        }
+
         var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync(cancel);
-        return new ConnectionLease(connection, connection.DisposeAsync);
+        try
+        {
+            connection.Open();
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            _readerSlots.Release();
+            throw;
+        }
+
+        return SqlSession.Keeping(connection, GiveBackReader);
     }
 
-    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction?, CancellationToken, Task<T>> work, CancellationToken cancel)
+    public Task<T> WriteAsync<T>(Func<SqlSession, CancellationToken, Task<T>> work, CancellationToken cancel)
     {
         var write = new QueuedWrite<T>(work, cancel);
         _queue.Add(write, cancel);
@@ -112,10 +134,21 @@ internal sealed class SqliteBackend : ISqlBackend
         _checkpointTimer.Dispose();
         await _checkpoints;
         await _checkpointer.DisposeAsync();
-        await _writer.DisposeAsync();
+        await _writer.CloseAsync();
+        while (_idleReaders.TryTake(out var reader))
+        {
+            await reader.CloseAsync();
+        }
+
         _queue.Dispose();
-        // Pooled readers keep the file open; let go of them so the folder can be moved or removed.
-        SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
+        _readerSlots.Dispose();
+    }
+
+    private ValueTask GiveBackReader(SqlSession reader)
+    {
+        _idleReaders.Add(reader);
+        _readerSlots.Release();
+        return ValueTask.CompletedTask;
     }
 
     /// <summary>Copies what the WAL holds into the database without blocking the writer or the readers.</summary>
@@ -169,10 +202,11 @@ internal sealed class SqliteBackend : ISqlBackend
     {
         try
         {
-            using var transaction = _writer.BeginTransaction();
+            using var transaction = _writer.Connection.BeginTransaction();
+            _writer.Transaction = transaction;
             foreach (var write in writes)
             {
-                if (!write.Run(_writer, transaction))
+                if (!write.Run(_writer))
                 {
                     transaction.Rollback();
                     if (writes.Count == 1)
@@ -205,7 +239,7 @@ internal sealed class SqliteBackend : ISqlBackend
     private interface IQueuedWrite
     {
         /// <summary>Runs the work in the transaction; false, keeping the error, when it failed.</summary>
-        bool Run(SqliteConnection connection, SqliteTransaction transaction);
+        bool Run(SqlSession writer);
 
         void Succeed();
 
@@ -213,7 +247,7 @@ internal sealed class SqliteBackend : ISqlBackend
         void Fail(Exception? error);
     }
 
-    private sealed class QueuedWrite<T>(Func<DbConnection, DbTransaction?, CancellationToken, Task<T>> work, CancellationToken cancel) : IQueuedWrite
+    private sealed class QueuedWrite<T>(Func<SqlSession, CancellationToken, Task<T>> work, CancellationToken cancel) : IQueuedWrite
     {
         private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T? _result;
@@ -221,13 +255,13 @@ internal sealed class SqliteBackend : ISqlBackend
 
         public Task<T> Done => _done.Task;
 
-        public bool Run(SqliteConnection connection, SqliteTransaction transaction)
+        public bool Run(SqlSession writer)
         {
             try
             {
                 cancel.ThrowIfCancellationRequested();
                 // SQLite's asynchronous calls complete synchronously, so this thread never waits on another.
-                _result = work(connection, transaction, cancel).GetAwaiter().GetResult();
+                _result = work(writer, cancel).GetAwaiter().GetResult();
                 return true;
             }
             catch (Exception e)

@@ -12,18 +12,19 @@ internal sealed class TimedBackend(ISqlBackend inner, LeagueMetrics metrics) : I
 
     public string Name => inner.Name;
 
-    public async ValueTask<ConnectionLease> ReadAsync(CancellationToken cancel)
+    public async ValueTask<SqlSession> ReadAsync(CancellationToken cancel)
     {
         var started = Stopwatch.GetTimestamp();
-        var lease = await inner.ReadAsync(cancel);
-        return new ConnectionLease(lease.Connection, async () =>
+        var session = await inner.ReadAsync(cancel);
+        session.AfterLease(() =>
         {
-            await lease.DisposeAsync();
             _reads.Observe(Stopwatch.GetElapsedTime(started).TotalSeconds);
+            return ValueTask.CompletedTask;
         });
+        return session;
     }
 
-    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction?, CancellationToken, Task<T>> work, CancellationToken cancel)
+    public async Task<T> WriteAsync<T>(Func<SqlSession, CancellationToken, Task<T>> work, CancellationToken cancel)
     {
         var started = Stopwatch.GetTimestamp();
         try
