@@ -1,13 +1,12 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Net;
 using Pitchlark.League.Testing;
 
 namespace Pitchlark.League.Bench;
 
 /// <summary>
-/// One measured run against one backend: a league server on loopback, 10,000 registered players, then 64 clients
-/// sending 80 % opponent lists and 20 % updates for a fixed time.
+/// The load generator: 64 clients in this process sending 80 % opponent lists and 20 % updates for a fixed time,
+/// each waiting for its answer before the next request, to servers in processes of their own.
 /// </summary>
 internal static class LoadRun
 {
@@ -17,38 +16,38 @@ internal static class LoadRun
     public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
     public static readonly TimeSpan Measured = TimeSpan.FromSeconds(10);
 
-    /// <summary>Runs the load; <paramref name="afterRegistration"/> runs once the players are in, before any request is measured.</summary>
-    public static async Task<string> RunAsync(string backend, string databaseSetting, Func<Task>? afterRegistration = null)
+    /// <summary>Registers players as the game does, a login and an update each; their service identifiers.</summary>
+    public static async Task<string[]> RegisterAsync(LeagueClient client, int players)
     {
-        await using var app = await LeagueApp.StartAsync(
-            ["--urls=http://127.0.0.1:0", databaseSetting, "--League:RateLimit=1000000000", "--Logging:LogLevel:Default=Warning"]);
-        using var client = LeagueClient.For(LeagueApp.ServiceUrl(app), Clients);
-
-        var clock = Stopwatch.StartNew();
-        var ids = new string[Players];
-        await Parallel.ForAsync(0, Players, new ParallelOptions { MaxDegreeOfParallelism = Clients }, async (i, _) =>
+        var ids = new string[players];
+        await Parallel.ForAsync(0, players, new ParallelOptions { MaxDegreeOfParallelism = Clients }, async (i, _) =>
         {
             var login = await client.LoginAsync($"bench-device-{i}", 1 + (i % 12));
+            Check(login);
             ids[i] = login.Data.GetProperty("user_id").GetString()!;
             Check(await client.UpdateAsync(ids[i], $"Player {i}", Random.Shared.Next(0, 5_000), 1 + (i % 12)));
         });
-        Console.WriteLine($"{backend}: registered {Players} players in {clock.Elapsed.TotalSeconds:F1} s");
-        if (afterRegistration is not null)
-        {
-            await afterRegistration();
-        }
+        return ids;
+    }
 
+    /// <summary>Warms up, then measures; <paramref name="servers"/> are the processes whose CPU is set beside the generator's.</summary>
+    public static async Task<LoadFigures> MeasureAsync(LeagueClient client, string[] ids, IReadOnlyList<ServerProcess> servers)
+    {
         await DriveAsync(client, ids, WarmUp);
+        var self = Process.GetCurrentProcess();
+        var clientCpu = self.TotalProcessorTime;
+        var serverCpu = servers.Sum(s => s.CpuTime.TotalSeconds);
         var (lists, updates, elapsed) = await DriveAsync(client, ids, Measured);
+        self.Refresh();
+        var clientUsed = (self.TotalProcessorTime - clientCpu).TotalSeconds;
+        var serverUsed = servers.Sum(s => s.CpuTime.TotalSeconds) - serverCpu;
 
-        var all = lists.Concat(updates).ToArray();
-        Array.Sort(all);
+        var all = Sorted(lists.Concat(updates));
         var listTimes = Sorted(lists);
         var updateTimes = Sorted(updates);
-        Console.WriteLine($"{backend}: leaderboard p50_ms={Percentile(listTimes, 0.5):F2} p99_ms={Percentile(listTimes, 0.99):F2}; "
-            + $"update p50_ms={Percentile(updateTimes, 0.5):F2} p99_ms={Percentile(updateTimes, 0.99):F2}");
-        return string.Create(CultureInfo.InvariantCulture,
-            $"league_rps={all.Length / elapsed.TotalSeconds:F0} p50_ms={Percentile(all, 0.5):F2} p99_ms={Percentile(all, 0.99):F2} backend={backend}");
+        return new LoadFigures(all.Length / elapsed.TotalSeconds, Percentile(all, 0.5), Percentile(all, 0.99),
+            Percentile(listTimes, 0.5), Percentile(listTimes, 0.99), Percentile(updateTimes, 0.5), Percentile(updateTimes, 0.99),
+            clientUsed / (clientUsed + serverUsed));
     }
 
     private static async Task<(List<double> Lists, List<double> Updates, TimeSpan Elapsed)> DriveAsync(LeagueClient client, string[] ids, TimeSpan length)
@@ -78,11 +77,11 @@ internal static class LoadRun
     {
         if (answer.Status != HttpStatusCode.OK)
         {
-            throw new InvalidOperationException($"the league answered {answer}");
+            throw new InvalidOperationException($"the server answered {answer}");
         }
     }
 
-    private static double[] Sorted(List<double> values)
+    private static double[] Sorted(IEnumerable<double> values)
     {
         var array = values.ToArray();
         Array.Sort(array);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pitchlark.League.Bench;
 using Pitchlark.League.Testing;
 
@@ -14,7 +15,37 @@ if (args is ["watching"])
     return;
 }
 
-// PostgreSQL first where the machine has it, so the last line is the embedded database's figure.
+// The bare reference first, then the league on PostgreSQL where the machine has it, then on SQLite; each server a
+// process of its own, driven by the same load generator in this one.
+string[] quiet = ["--urls=http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning"];
+string[] league = [.. quiet, "--League:RateLimit=1000000000"];
+var summary = new List<string>();
+
+LoadFigures bare;
+await using (var server = await ServerProcess.StartAsync("Pitchlark.League.Bare", quiet))
+using (var client = LeagueClient.For(server.Url, LoadRun.Clients))
+{
+    bare = await LoadRun.MeasureAsync(client, [.. Enumerable.Range(0, LoadRun.Players).Select(i => $"bench-{i}")], [server]);
+    Console.WriteLine(bare.Describe("bare"));
+}
+
+async Task<LoadFigures> MeasureLeagueAsync(string backend, string databaseSetting, Func<Task>? afterRegistration = null)
+{
+    await using var server = await ServerProcess.StartAsync("Pitchlark.League", [.. league, databaseSetting]);
+    using var client = LeagueClient.For(server.Url, LoadRun.Clients);
+    var ids = await LoadRun.RegisterAsync(client, LoadRun.Players);
+    if (afterRegistration is not null)
+    {
+        await afterRegistration();
+    }
+
+    var figures = await LoadRun.MeasureAsync(client, ids, [server]);
+    Console.WriteLine(figures.Describe(backend));
+    summary.Add(string.Create(CultureInfo.InvariantCulture, $"league_rps={figures.Rps:F0} p50_ms={figures.P50:F2} p99_ms={figures.P99:F2} backend={backend}"));
+    summary.Add(string.Create(CultureInfo.InvariantCulture, $"league_vs_bare_rps={figures.Rps / bare.Rps:F2} p99_ratio={figures.P99 / bare.P99:F2} backend={backend}"));
+    return figures;
+}
+
 if (ThrowawayPostgres.Unavailable() is { } missing)
 {
     Console.WriteLine($"postgres: skipped, {missing}");
@@ -25,21 +56,24 @@ else
     var database = await cluster.NewLeagueAsync();
     // A table filled seconds ago has no statistics yet, so the planner would scan it whole; autovacuum's analyze
     // fixes that within a minute on a real server, and this does the same at once.
-    Console.WriteLine(await LoadRun.RunAsync("postgres", $"--League:Database={database}", async () =>
+    await MeasureLeagueAsync("postgres", $"--League:Database={database}", async () =>
     {
         await using var connection = new Npgsql.NpgsqlConnection(database);
         await connection.OpenAsync();
         await using var analyze = new Npgsql.NpgsqlCommand("ANALYZE players", connection);
         await analyze.ExecuteNonQueryAsync();
-    }));
+    });
 }
 
 var folder = Directory.CreateTempSubdirectory("pitchlark-league-bench-").FullName;
 try
 {
-    Console.WriteLine(await LoadRun.RunAsync("sqlite", $"--data-dir={folder}"));
+    await MeasureLeagueAsync("sqlite", $"--data-dir={folder}");
 }
 finally
 {
     Directory.Delete(folder, recursive: true);
 }
+
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare_rps={bare.Rps:F0} p50_ms={bare.P50:F2} p99_ms={bare.P99:F2}"));
+summary.ForEach(Console.WriteLine);
