@@ -21,8 +21,11 @@ string[] quiet = ["--urls=http://127.0.0.1:0", "--Logging:LogLevel:Default=Warni
 string[] league = [.. quiet, "--League:RateLimit=1000000000"];
 var summary = new List<string>();
 
+// The servers are built beside the load generator, and run as processes of their own.
+static string Beside(string program) => Path.Combine(AppContext.BaseDirectory, program + ".dll");
+
 LoadFigures bare;
-await using (var server = await ServerProcess.StartAsync("Pitchlark.League.Bare", quiet))
+await using (var server = await ServerProcess.StartAsync(Beside("Pitchlark.League.Bare"), quiet))
 using (var client = LeagueClient.For(server.Url, LoadRun.Clients))
 {
     bare = await LoadRun.MeasureAsync(client, [.. Enumerable.Range(0, LoadRun.Players).Select(i => $"bench-{i}")], [server]);
@@ -31,7 +34,7 @@ using (var client = LeagueClient.For(server.Url, LoadRun.Clients))
 
 async Task<LoadFigures> MeasureLeagueAsync(string backend, string databaseSetting, Func<Task>? afterRegistration = null)
 {
-    await using var server = await ServerProcess.StartAsync("Pitchlark.League", [.. league, databaseSetting]);
+    await using var server = await ServerProcess.StartAsync(Beside("Pitchlark.League"), [.. league, databaseSetting]);
     using var client = LeagueClient.For(server.Url, LoadRun.Clients);
     var ids = await LoadRun.RegisterAsync(client, LoadRun.Players);
     if (afterRegistration is not null)

@@ -62,20 +62,15 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
     public static async Task<ThrowawayPostgres> StartAsync(bool flushToDisk = false)
     {
         var binaries = FindBinaries() ?? throw new InvalidOperationException(Unavailable());
-        var folder = Directory.CreateTempSubdirectory("pitchlark-pg-").FullName;
+        var folder = await NewFolderAsync();
         try
         {
-            if (Environment.IsPrivilegedProcess)
-            {
-                await RunAsync("chown", [ServiceUser, folder], asServiceUser: false);
-            }
-
             var data = Path.Combine(folder, "data");
             await RunAsync(Path.Combine(binaries, "initdb"),
                 ["-D", data, "-U", "postgres", "-A", "trust", "-E", "UTF8", "--locale=C", "--no-sync", "--no-instructions"]);
             for (var attempt = 1; ; attempt++)
             {
-                // Tests that kill the league need no flush to disk; a benchmark, and a test that kills this server, do.
+                // Tests need no flush to disk (a killed process leaves its writes in the kernel's cache); a benchmark does.
                 var cluster = new ThrowawayPostgres(binaries, folder, FreePort(), flushToDisk);
                 try
                 {
@@ -126,11 +121,79 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
     }
 
     /// <summary>Starts the server on its data and port, as first started; returns once it takes connections.</summary>
-    public Task StartServerAsync() => RunAsync(Path.Combine(_binaries, "pg_ctl"),
+    public Task StartServerAsync() => RunAsync(Path.Combine(_binaries, "pg_ctl"), [.. ServerArguments(), "start"]);
+
+    /// <summary>pg_ctl restart -m fast: sessions are ended, the server shuts down cleanly and starts again.</summary>
+    public Task RestartServerAsync() => RunAsync(Path.Combine(_binaries, "pg_ctl"), [.. ServerArguments(), "-m", "fast", "restart"]);
+
+    /// <summary>kill -9 of the server's main process: no shutdown at all; its sessions end once they notice.</summary>
+    public async Task KillServerAsync()
+    {
+        var main = int.Parse(File.ReadLines(Path.Combine(Data, "postmaster.pid")).First(), CultureInfo.InvariantCulture);
+        using var server = Process.GetProcessById(main);
+        server.Kill();
+        await server.WaitForExitAsync();
+    }
+
+    /// <summary>Makes this standby the primary (pg_ctl promote), returning once it takes writes.</summary>
+    public Task PromoteAsync() => RunAsync(Path.Combine(_binaries, "pg_ctl"), ["-D", Data, "-w", "-t", "60", "promote"]);
+
+    /// <summary>
+    /// A hot standby of this server by streaming replication, in a folder and on a port of its own; from then on this
+    /// server answers a commit only once the standby has it (synchronous replication).
+    /// </summary>
+    public async Task<ThrowawayPostgres> StartStandbyAsync()
+    {
+        const string name = "standby";
+        var folder = await NewFolderAsync();
+        try
+        {
+            var data = Path.Combine(folder, "data");
+            await RunAsync(Path.Combine(_binaries, "pg_basebackup"),
+                ["-h", "127.0.0.1", "-p", Port.ToString(CultureInfo.InvariantCulture), "-U", "postgres", "-D", data, "-X", "stream", "-R", "-c", "fast", "--no-sync"]);
+            // A later line wins: the same primary, under the name the primary waits for.
+            await File.AppendAllTextAsync(Path.Combine(data, "postgresql.auto.conf"),
+                $"primary_conninfo = 'host=127.0.0.1 port={Port} user=postgres application_name={name}'\n");
+            var standby = new ThrowawayPostgres(_binaries, folder, FreePort(), _flushToDisk);
+            await standby.StartServerAsync();
+
+            await using var connection = new NpgsqlConnection(ConnectionString());
+            await connection.OpenAsync();
+            await using (var wait = new NpgsqlCommand($"ALTER SYSTEM SET synchronous_standby_names = '{name}'", connection))
+            {
+                await wait.ExecuteNonQueryAsync();
+            }
+
+            await using (var reload = new NpgsqlCommand("SELECT pg_reload_conf()", connection))
+            {
+                await reload.ExecuteNonQueryAsync();
+            }
+
+            await using var state = new NpgsqlCommand($"SELECT COUNT(*) FROM pg_stat_replication WHERE application_name = '{name}' AND sync_state = 'sync'", connection);
+            for (var attempt = 0; Convert.ToInt64(await state.ExecuteScalarAsync(), CultureInfo.InvariantCulture) == 0; attempt++)
+            {
+                if (attempt == 100)
+                {
+                    throw new InvalidOperationException("the standby did not become synchronous");
+                }
+
+                await Task.Delay(100);
+            }
+
+            return standby;
+        }
+        catch
+        {
+            TryDelete(folder);
+            throw;
+        }
+    }
+
+    private string[] ServerArguments() =>
     [
         "-D", Data, "-l", Path.Combine(_folder, "server.log"), "-w", "-t", "60",
-        "-o", $"-p {Port} -k {_folder} -c listen_addresses=127.0.0.1 -c fsync={(_flushToDisk ? "on" : "off")} -c max_connections=400", "start",
-    ]);
+        "-o", $"-p {Port} -k {_folder} -c listen_addresses=127.0.0.1 -c fsync={(_flushToDisk ? "on" : "off")} -c max_connections=400",
+    ];
 
     /// <summary>Stops the server, keeping its data: "fast" ends its sessions and shuts down cleanly.</summary>
     public Task StopServerAsync(string mode = "fast") => RunAsync(Path.Combine(_binaries, "pg_ctl"), ["-D", Data, "-m", mode, "-w", "stop"]);
@@ -151,6 +214,18 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
         var script = "\"$0\" -D \"$1/data\" -m immediate -w stop >/dev/null 2>&1; rm -rf \"$1\"";
         using var stop = Process.Start(Start("/bin/sh", ["-c", script, Path.Combine(_binaries, "pg_ctl"), _folder], asServiceUser: true));
         stop?.WaitForExit();
+    }
+
+    /// <summary>A temporary folder the server may write in.</summary>
+    private static async Task<string> NewFolderAsync()
+    {
+        var folder = Directory.CreateTempSubdirectory("pitchlark-pg-").FullName;
+        if (Environment.IsPrivilegedProcess)
+        {
+            await RunAsync("chown", [ServiceUser, folder], asServiceUser: false);
+        }
+
+        return folder;
     }
 
     private static bool HasServer(string folder) => File.Exists(Path.Combine(folder, "initdb")) && File.Exists(Path.Combine(folder, "pg_ctl"));

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Pitchlark.League.Testing;
+
+/// <summary>
+/// A .NET server program (the league, or the bench's bare reference) run as a process of its own and waited for until
+/// it prints the address it listens on; signalled and stopped by its process id.
+/// </summary>
+public sealed partial class ServerProcess : IAsyncDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+
+    private ServerProcess(Process process) => _process = process;
+
+    /// <summary>The address the server printed once it listened.</summary>
+    public string Url { get; private set; } = "";
+
+    public int Id => _process.Id;
+
+    public bool IsRunning => !_process.HasExited;
+
+    /// <summary>Everything it printed, both streams.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+            {
+                return _output.ToString();
+            }
+        }
+    }
+
+    /// <summary>CPU time the process has used so far, all its threads together.</summary>
+    public TimeSpan CpuTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
+    /// <summary>Starts <c>dotnet <paramref name="assembly"/></c> and waits for the first http:// address it prints.</summary>
+    public static async Task<ServerProcess> StartAsync(string assembly, IEnumerable<string> arguments)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(assembly);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        var server = new ServerProcess(Process.Start(start) ?? throw new InvalidOperationException($"{assembly} did not start"));
+        var ready = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        server._process.OutputDataReceived += (_, line) => server.Take(line.Data, ready);
+        server._process.ErrorDataReceived += (_, line) => server.Take(line.Data, null);
+        server._process.BeginOutputReadLine();
+        server._process.BeginErrorReadLine();
+        if (await Task.WhenAny(ready.Task, server._process.WaitForExitAsync(), Task.Delay(Patience)) != ready.Task)
+        {
+            var output = server.Output;
+            await server.DisposeAsync();
+            throw new InvalidOperationException($"{Path.GetFileName(assembly)} printed no address: {output}");
+        }
+
+        server.Url = await ready.Task;
+        return server;
+    }
+
+    /// <summary>kill -9.</summary>
+    public async Task KillAsync()
+    {
+        _process.Kill();
+        await _process.WaitForExitAsync();
+    }
+
+    /// <summary>Sends a signal by name (STOP, CONT, TERM) to the process.</summary>
+    public async Task SignalAsync(string signal)
+    {
+        using var kill = Process.Start("kill", [$"-{signal}", _process.Id.ToString(CultureInfo.InvariantCulture)]);
+        await kill.WaitForExitAsync();
+    }
+
+    /// <summary>SIGTERM (after SIGCONT, should it be paused), then waits for the exit; kill -9 if it does not come.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (!_process.HasExited)
+        {
+            await SignalAsync("CONT");
+            await SignalAsync("TERM");
+            using var patience = new CancellationTokenSource(Patience);
+            try
+            {
+                await _process.WaitForExitAsync(patience.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                await KillAsync();
+            }
+        }
+
+        _process.Dispose();
+    }
+
+    private void Take(string? line, TaskCompletionSource<string>? ready)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (_output)
+        {
+            _output.AppendLine(line);
+        }
+
+        if (ready is not null && Address().Match(line) is { Success: true } found)
+        {
+            ready.TrySetResult(found.Value);
+        }
+    }
+
+    [GeneratedRegex(@"http://[0-9.]+:[0-9]+")]
+    private static partial Regex Address();
+}
