@@ -25,6 +25,8 @@ public sealed class HaproxyProcess : IAsyncDisposable
 
     public string Url { get; }
 
+    public int Id => _process.Id;
+
     /// <summary>The haproxy program: /usr/sbin/haproxy (Debian's package), else PATH; null when there is none.</summary>
     public static string? Find() =>
         new[] { "/usr/sbin/haproxy" }

@@ -84,7 +84,12 @@ public sealed partial class ServerProcess : IAsyncDisposable
     /// <summary>Sends a signal by name (STOP, CONT, TERM) to the process.</summary>
     public async Task SignalAsync(string signal)
     {
-        using var kill = Process.Start("kill", [$"-{signal}", _process.Id.ToString(CultureInfo.InvariantCulture)]);
+        // Quietly: the process may have ended on its own just before (Ctrl+C reaches the whole process group).
+        var start = new ProcessStartInfo("kill") { RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add($"-{signal}");
+        start.ArgumentList.Add(_process.Id.ToString(CultureInfo.InvariantCulture));
+        using var kill = Process.Start(start) ?? throw new InvalidOperationException("kill did not start");
+        await kill.StandardError.ReadToEndAsync();
         await kill.WaitForExitAsync();
     }
 

@@ -126,11 +126,13 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
     /// <summary>pg_ctl restart -m fast: sessions are ended, the server shuts down cleanly and starts again.</summary>
     public Task RestartServerAsync() => RunAsync(Path.Combine(_binaries, "pg_ctl"), [.. ServerArguments(), "-m", "fast", "restart"]);
 
+    /// <summary>The server's main process, from its pid file.</summary>
+    public int ProcessId => int.Parse(File.ReadLines(Path.Combine(Data, "postmaster.pid")).First(), CultureInfo.InvariantCulture);
+
     /// <summary>kill -9 of the server's main process: no shutdown at all; its sessions end once they notice.</summary>
     public async Task KillServerAsync()
     {
-        var main = int.Parse(File.ReadLines(Path.Combine(Data, "postmaster.pid")).First(), CultureInfo.InvariantCulture);
-        using var server = Process.GetProcessById(main);
+        using var server = Process.GetProcessById(ProcessId);
         server.Kill();
         await server.WaitForExitAsync();
     }
