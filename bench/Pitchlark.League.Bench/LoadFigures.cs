@@ -7,5 +7,5 @@ internal sealed record LoadFigures(double Rps, double P50, double P99, double Li
 {
     public string Describe(string name) => string.Create(CultureInfo.InvariantCulture,
         $"{name}: rps={Rps:F0} p50_ms={P50:F2} p99_ms={P99:F2}; leaderboard p50_ms={ListP50:F2} p99_ms={ListP99:F2}; "
-        + $"update p50_ms={UpdateP50:F2} p99_ms={UpdateP99:F2}; load generator {ClientCpuShare:P0} of the CPU used");
+        + $"update p50_ms={UpdateP50:F2} p99_ms={UpdateP99:F2}; load generator {ClientCpuShare:P0} of the CPU it and the league servers used");
 }

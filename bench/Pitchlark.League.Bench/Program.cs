@@ -78,5 +78,37 @@ finally
     Directory.Delete(folder, recursive: true);
 }
 
+if (LeagueCluster.Unavailable() is { } noCluster)
+{
+    Console.WriteLine($"cluster: skipped, {noCluster}");
+}
+else
+{
+    // Three servers behind HAProxy on a replicated PostgreSQL, against one of them behind an HAProxy of its own.
+    await using var cluster = await LeagueCluster.StartAsync(Beside("Pitchlark.League"), 3, flushToDisk: true, "--League:RateLimit=1000000000", "--Logging:LogLevel:Default=Warning");
+    using var client = LeagueClient.For(cluster.Url, LoadRun.Clients);
+    var ids = await LoadRun.RegisterAsync(client, LoadRun.Players);
+    await using (var connection = new Npgsql.NpgsqlConnection(cluster.PrimaryConnectionString))
+    {
+        await connection.OpenAsync();
+        await using var analyze = new Npgsql.NpgsqlCommand("ANALYZE players", connection);
+        await analyze.ExecuteNonQueryAsync();
+    }
+
+    LoadFigures one;
+    await using (var alone = await HaproxyProcess.StartAsync([cluster.Servers[0].Url]))
+    using (var oneClient = LeagueClient.For(alone.Url, LoadRun.Clients))
+    {
+        one = await LoadRun.MeasureAsync(oneClient, ids, [cluster.Servers[0]]);
+        Console.WriteLine(one.Describe("cluster, one server"));
+    }
+
+    var three = await LoadRun.MeasureAsync(client, ids, cluster.Servers);
+    Console.WriteLine(three.Describe("cluster, three servers"));
+    summary.Add(string.Create(CultureInfo.InvariantCulture,
+        $"league_cluster_one_server_rps={one.Rps:F0} p99_ms={one.P99:F2} three_vs_one_rps={three.Rps / one.Rps:F2} load_generator_cpu_share={three.ClientCpuShare:F2}"));
+    summary.Add(string.Create(CultureInfo.InvariantCulture, $"league_cluster_rps={three.Rps:F0} p99_ms={three.P99:F2} servers=3"));
+}
+
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare_rps={bare.Rps:F0} p50_ms={bare.P50:F2} p99_ms={bare.P99:F2}"));
 summary.ForEach(Console.WriteLine);

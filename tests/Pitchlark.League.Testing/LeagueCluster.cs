@@ -49,10 +49,13 @@ public sealed class LeagueCluster : IAsyncDisposable
         MaxPoolSize = 60,
     }.ConnectionString;
 
-    /// <summary>Starts the databases, <paramref name="servers"/> league servers (the league program at <paramref name="leagueAssembly"/>) and the balancer.</summary>
-    public static async Task<LeagueCluster> StartAsync(string leagueAssembly, int servers = 3, params string[] settings)
+    /// <summary>
+    /// Starts the databases (flushing to disk, for a benchmark, when <paramref name="flushToDisk"/>), <paramref name="servers"/>
+    /// league servers (the league program at <paramref name="leagueAssembly"/>, given <paramref name="settings"/>) and the balancer.
+    /// </summary>
+    public static async Task<LeagueCluster> StartAsync(string leagueAssembly, int servers = 3, bool flushToDisk = false, params string[] settings)
     {
-        var primary = await ThrowawayPostgres.StartAsync();
+        var primary = await ThrowawayPostgres.StartAsync(flushToDisk);
         ThrowawayPostgres? standby = null;
         var started = new List<ServerProcess>();
         try
