@@ -248,7 +248,20 @@ public static class LeagueApp
 
         // The host and database only: a connection string may hold a password.
         log.LogInformation("Keeping the league in PostgreSQL database {Database} on {Host}.", connection.Database ?? connection.Username ?? "(default)", connection.Host);
-        return new LeagueStore(Timed(PostgresBackend.Open(settings.Database), metrics), log);
+        if (settings.StandbyDatabase.Length > 0)
+        {
+            try
+            {
+                var standby = new NpgsqlConnectionStringBuilder(settings.StandbyDatabase);
+                log.LogInformation("Reading other players for opponent lists from {Host}.", standby.Host);
+            }
+            catch (ArgumentException e)
+            {
+                throw new LeagueSettingsException($"{LeagueSettings.Section}:{nameof(LeagueSettings.StandbyDatabase)} is not a usable connection string: {e.Message}");
+            }
+        }
+
+        return new LeagueStore(Timed(PostgresBackend.Open(settings.Database, settings.StandbyDatabase), metrics), log);
     }
 
     private static ISqlBackend Timed(ISqlBackend backend, LeagueMetrics? metrics) => metrics is null ? backend : new TimedBackend(backend, metrics);

@@ -13,6 +13,12 @@ public sealed class LeagueSettings
     /// <summary>A PostgreSQL connection string; empty keeps the embedded SQLite database in the data folder.</summary>
     public string Database { get; set; } = "";
 
+    /// <summary>
+    /// A PostgreSQL connection string for the opponent lists' other players, such as a standby's; empty reads them
+    /// from <see cref="Database"/>. The asking player's own row is always read from <see cref="Database"/>.
+    /// </summary>
+    public string StandbyDatabase { get; set; } = "";
+
     /// <summary>The data folder; empty means the user's data folder for the league.</summary>
     public string DataDir { get; set; } = "";
 
@@ -33,6 +39,7 @@ public sealed class LeagueSettings
     private static readonly (string Key, string Meaning)[] Meanings =
     [
         (nameof(Database), "PostgreSQL connection string; empty keeps the embedded SQLite database"),
+        (nameof(StandbyDatabase), "PostgreSQL connection string the opponent lists' other players are read from, such as a standby's; empty reads them from Database"),
         (nameof(DataDir), "folder of the SQLite database (the same as --data-dir)"),
         (nameof(RateLimit), "requests per second one client address may make to one server"),
         (nameof(TrustedProxies), "comma-separated addresses of load balancers whose X-Forwarded-For is believed"),
@@ -100,6 +107,11 @@ public sealed class LeagueSettings
 
         settings.ProxyAddresses = proxies;
         settings.Database = settings.Database.Trim();
+        settings.StandbyDatabase = settings.StandbyDatabase.Trim();
+        if (settings.StandbyDatabase.Length > 0 && settings.Database.Length == 0)
+        {
+            throw new LeagueSettingsException($"{Section}:{nameof(StandbyDatabase)} needs {Section}:{nameof(Database)}: the embedded database has no standby");
+        }
         return settings;
     }
 

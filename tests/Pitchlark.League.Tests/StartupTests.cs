@@ -8,7 +8,7 @@ public sealed class StartupTests
         var (code, output, _) = await LeagueProcess.RunAsync(["--help"]);
 
         Assert.Equal(0, code);
-        foreach (var expected in new[] { "--urls", "--data-dir", "--version", "League:Database", "League:RateLimit", "League:TrustedProxies", "League:MaxScore", "League:AccessLog", "PITCHLARK_LEAGUE__", "HTTPS", "players top", "backup FILE" })
+        foreach (var expected in new[] { "--urls", "--data-dir", "--version", "League:Database", "League:RateLimit", "League:TrustedProxies", "League:MaxScore", "League:AccessLog", "League:MaxConnections", "League:StandbyDatabase", "PITCHLARK_LEAGUE__", "HTTPS", "players top", "backup FILE" })
         {
             Assert.Contains(expected, output, StringComparison.Ordinal);
         }
@@ -22,6 +22,7 @@ public sealed class StartupTests
             (["--League:RateLimit=0"], null),
             (["--League:TrustedProxies=10.0.0.1,proxy.example"], null),
             (["--League:Database=Host=127.0.0.1;Nonsense Key=1"], null),
+            (["--League:StandbyDatabase=Host=127.0.0.1"], null),
             ([], new Dictionary<string, string> { ["PITCHLARK_LEAGUE__RATELIMIT"] = "lots" }),
         };
         foreach (var (arguments, environment) in cases)

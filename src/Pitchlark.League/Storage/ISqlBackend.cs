@@ -10,6 +10,12 @@ internal interface ISqlBackend : IAsyncDisposable
 
     ValueTask<SqlSession> ReadAsync(CancellationToken cancel);
 
+    /// <summary>True when reads that may lag behind the latest commit have a database of their own (a standby).</summary>
+    bool HasStandby { get; }
+
+    /// <summary>A session on the standby, for reads that may lag behind the latest commit.</summary>
+    ValueTask<SqlSession> ReadStandbyAsync(CancellationToken cancel);
+
     /// <summary>
     /// Runs statements that change data and completes once they are committed. The work's session has the
     /// transaction it runs in, or none when each statement commits on its own; a failing work changes nothing.

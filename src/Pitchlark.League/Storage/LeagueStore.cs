@@ -196,10 +196,15 @@ public sealed class LeagueStore : IAsyncDisposable
             }
         }
 
-        var (above, below) = await NeighboursAsync(session, ScoredSql, me, score, ScoredFloor(score), cancel);
+        // The player's own row always comes from the primary, so a list asked for just after an update is built
+        // around the new best; the others may come from a standby a moment behind, which leaves the player's own
+        // older row there out by its key.
+        await using var standby = _backend.HasStandby ? await _backend.ReadStandbyAsync(cancel) : null;
+        var neighbours = standby ?? session;
+        var (above, below) = await NeighboursAsync(neighbours, ScoredSql, me, score, ScoredFloor(score), cancel);
         if (above.Count + below.Count < ListLength)
         {
-            (above, below) = await NeighboursAsync(session, EveryoneSql, me, score, score, cancel);
+            (above, below) = await NeighboursAsync(neighbours, EveryoneSql, me, score, score, cancel);
         }
 
         var fromBelow = Math.Min(ListLength - Math.Min(FromAbove, above.Count), below.Count);
@@ -297,7 +302,7 @@ public sealed class LeagueStore : IAsyncDisposable
         UNION ALL
         SELECT 1, player_id, name, best, best_at, avatar FROM (
             SELECT player_id, name, best, best_at, avatar FROM players
-            WHERE {belowFilter}best < @score
+            WHERE {belowFilter}best < @score AND player_id <> @me
             ORDER BY {Ranking.HighestFirst} LIMIT {ListLength}) AS below
         """;
 

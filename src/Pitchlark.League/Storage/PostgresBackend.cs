@@ -3,28 +3,26 @@ using Npgsql;
 
 namespace Pitchlark.League.Storage;
 
-/// <summary>PostgreSQL (or a database that speaks its protocol and SQL): every connection from Npgsql's pool, no state of its own.</summary>
-internal sealed class PostgresBackend(NpgsqlDataSource dataSource) : ISqlBackend
+/// <summary>
+/// PostgreSQL (or a database that speaks its protocol and SQL): every connection from Npgsql's pool, no state of its
+/// own; reads that may lag go to a second data source, a standby, when one is given.
+/// </summary>
+internal sealed class PostgresBackend(NpgsqlDataSource dataSource, NpgsqlDataSource? standby) : ISqlBackend
 {
     public string Name => "postgres";
 
     /// <summary>Statements each pooled connection keeps prepared, unless the connection string gives a number of its own.</summary>
     private const int AutoPrepared = 32;
 
-    public static PostgresBackend Open(string connectionString)
-    {
-        // A pooled connection keeps what it prepared across leases, so the league's few statements are parsed and
-        // planned once per connection, not on every request.
-        var settings = new NpgsqlConnectionStringBuilder(connectionString);
-        if (settings.MaxAutoPrepare == 0)
-        {
-            settings.MaxAutoPrepare = AutoPrepared;
-        }
+    /// <summary>The backend on <paramref name="connectionString"/>, with lagging reads on <paramref name="standbyConnectionString"/> unless it is empty.</summary>
+    public static PostgresBackend Open(string connectionString, string standbyConnectionString) =>
+        new(Source(connectionString), standbyConnectionString.Length == 0 ? null : Source(standbyConnectionString));
 
-        return new(NpgsqlDataSource.Create(settings.ConnectionString));
-    }
+    public bool HasStandby => standby is not null;
 
     public async ValueTask<SqlSession> ReadAsync(CancellationToken cancel) => SqlSession.Once(await dataSource.OpenConnectionAsync(cancel));
+
+    public async ValueTask<SqlSession> ReadStandbyAsync(CancellationToken cancel) => SqlSession.Once(await (standby ?? dataSource).OpenConnectionAsync(cancel));
 
     public async Task<T> WriteAsync<T>(Func<SqlSession, CancellationToken, Task<T>> work, CancellationToken cancel)
     {
@@ -53,5 +51,25 @@ internal sealed class PostgresBackend(NpgsqlDataSource dataSource) : ISqlBackend
         _ => false,
     };
 
-    public ValueTask DisposeAsync() => dataSource.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await dataSource.DisposeAsync();
+        if (standby is not null)
+        {
+            await standby.DisposeAsync();
+        }
+    }
+
+    private static NpgsqlDataSource Source(string connectionString)
+    {
+        // A pooled connection keeps what it prepared across leases, so the league's few statements are parsed and
+        // planned once per connection, not on every request.
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        if (settings.MaxAutoPrepare == 0)
+        {
+            settings.MaxAutoPrepare = AutoPrepared;
+        }
+
+        return NpgsqlDataSource.Create(settings.ConnectionString);
+    }
 }

@@ -115,6 +115,10 @@ internal sealed class SqliteBackend : ISqlBackend
         return SqlSession.Keeping(connection, GiveBackReader);
     }
 
+    public bool HasStandby => false;
+
+    public ValueTask<SqlSession> ReadStandbyAsync(CancellationToken cancel) => ReadAsync(cancel);
+
     public Task<T> WriteAsync<T>(Func<SqlSession, CancellationToken, Task<T>> work, CancellationToken cancel)
     {
         var write = new QueuedWrite<T>(work, cancel);

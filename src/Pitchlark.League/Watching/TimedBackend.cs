@@ -12,10 +12,16 @@ internal sealed class TimedBackend(ISqlBackend inner, LeagueMetrics metrics) : I
 
     public string Name => inner.Name;
 
-    public async ValueTask<SqlSession> ReadAsync(CancellationToken cancel)
+    public bool HasStandby => inner.HasStandby;
+
+    public ValueTask<SqlSession> ReadAsync(CancellationToken cancel) => TimedAsync(Stopwatch.GetTimestamp(), inner.ReadAsync(cancel));
+
+    public ValueTask<SqlSession> ReadStandbyAsync(CancellationToken cancel) => TimedAsync(Stopwatch.GetTimestamp(), inner.ReadStandbyAsync(cancel));
+
+    /// <summary>The lease, timed from <paramref name="started"/> until it is given back.</summary>
+    private async ValueTask<SqlSession> TimedAsync(long started, ValueTask<SqlSession> lease)
     {
-        var started = Stopwatch.GetTimestamp();
-        var session = await inner.ReadAsync(cancel);
+        var session = await lease;
         session.AfterLease(() =>
         {
             _reads.Observe(Stopwatch.GetElapsedTime(started).TotalSeconds);
