@@ -32,21 +32,34 @@ using (var client = LeagueClient.For(server.Url, LoadRun.Clients))
     Console.WriteLine(bare.Describe("bare"));
 }
 
-async Task<LoadFigures> MeasureLeagueAsync(string backend, string databaseSetting, Func<Task>? afterRegistration = null)
+// 10,000 players registered through the league; then, on a database of their own, a million seeded straight into it.
+async Task MeasureLeagueAsync(string backend, string databaseSetting, Func<Task> afterRegistration, string millionSetting, Func<Task<string[]>> seedMillion)
 {
-    await using var server = await ServerProcess.StartAsync(Beside("Pitchlark.League"), [.. league, databaseSetting]);
-    using var client = LeagueClient.For(server.Url, LoadRun.Clients);
-    var ids = await LoadRun.RegisterAsync(client, LoadRun.Players);
-    if (afterRegistration is not null)
+    LoadFigures figures;
+    await using (var server = await ServerProcess.StartAsync(Beside("Pitchlark.League"), [.. league, databaseSetting]))
+    using (var client = LeagueClient.For(server.Url, LoadRun.Clients))
     {
+        var ids = await LoadRun.RegisterAsync(client, LoadRun.Players);
         await afterRegistration();
+        figures = await LoadRun.MeasureAsync(client, ids, [server]);
+        Console.WriteLine(figures.Describe(backend));
     }
 
-    var figures = await LoadRun.MeasureAsync(client, ids, [server]);
-    Console.WriteLine(figures.Describe(backend));
+    LoadFigures million;
+    await using (var server = await ServerProcess.StartAsync(Beside("Pitchlark.League"), [.. league, millionSetting]))
+    using (var client = LeagueClient.For(server.Url, LoadRun.Clients))
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var ids = await seedMillion();
+        Console.WriteLine($"{backend}: seeded {SeededPlayers.Count} players in {clock.Elapsed.TotalSeconds:F1} s");
+        million = await LoadRun.MeasureAsync(client, ids, [server]);
+        Console.WriteLine(million.Describe($"{backend}, 1,000,000 players"));
+    }
+
     summary.Add(string.Create(CultureInfo.InvariantCulture, $"league_rps={figures.Rps:F0} p50_ms={figures.P50:F2} p99_ms={figures.P99:F2} backend={backend}"));
+    summary.Add(string.Create(CultureInfo.InvariantCulture,
+        $"league_1m_list_p99_ms={million.ListP99:F2} list_p99_vs_10k={million.ListP99 / figures.ListP99:F2} update_p99_ms={million.UpdateP99:F2} backend={backend}"));
     summary.Add(string.Create(CultureInfo.InvariantCulture, $"league_vs_bare_rps={figures.Rps / bare.Rps:F2} p99_ratio={figures.P99 / bare.P99:F2} backend={backend}"));
-    return figures;
 }
 
 if (ThrowawayPostgres.Unavailable() is { } missing)
@@ -57,6 +70,7 @@ else
 {
     await using var cluster = await ThrowawayPostgres.StartAsync(flushToDisk: true);
     var database = await cluster.NewLeagueAsync();
+    var millionDatabase = await cluster.NewLeagueAsync();
     // A table filled seconds ago has no statistics yet, so the planner would scan it whole; autovacuum's analyze
     // fixes that within a minute on a real server, and this does the same at once.
     await MeasureLeagueAsync("postgres", $"--League:Database={database}", async () =>
@@ -65,17 +79,20 @@ else
         await connection.OpenAsync();
         await using var analyze = new Npgsql.NpgsqlCommand("ANALYZE players", connection);
         await analyze.ExecuteNonQueryAsync();
-    });
+    }, $"--League:Database={millionDatabase}", () => SeededPlayers.SeedPostgresAsync(millionDatabase));
 }
 
 var folder = Directory.CreateTempSubdirectory("pitchlark-league-bench-").FullName;
+var millionFolder = Directory.CreateTempSubdirectory("pitchlark-league-bench-").FullName;
 try
 {
-    await MeasureLeagueAsync("sqlite", $"--data-dir={folder}");
+    await MeasureLeagueAsync("sqlite", $"--data-dir={folder}", () => Task.CompletedTask,
+        $"--data-dir={millionFolder}", () => SeededPlayers.SeedSqliteAsync(millionFolder));
 }
 finally
 {
     Directory.Delete(folder, recursive: true);
+    Directory.Delete(millionFolder, recursive: true);
 }
 
 if (LeagueCluster.Unavailable() is { } noCluster)
