@@ -17,6 +17,8 @@ if (args is ["watching"])
 
 // The bare reference first, then the league on PostgreSQL where the machine has it, then on SQLite; each server a
 // process of its own, driven by the same load generator in this one.
+// Named parts (postgres, sqlite, cluster) run only those, beside the bare reference; none runs them all.
+bool Runs(string part) => args.Length == 0 || args.Contains(part);
 string[] quiet = ["--urls=http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning"];
 string[] league = [.. quiet, "--League:RateLimit=1000000000"];
 var summary = new List<string>();
@@ -62,12 +64,32 @@ async Task MeasureLeagueAsync(string backend, string databaseSetting, Func<Task>
     summary.Add(string.Create(CultureInfo.InvariantCulture, $"league_vs_bare_rps={figures.Rps / bare.Rps:F2} p99_ratio={figures.P99 / bare.P99:F2} backend={backend}"));
 }
 
-if (ThrowawayPostgres.Unavailable() is { } missing)
+if (Runs("postgres"))
 {
-    Console.WriteLine($"postgres: skipped, {missing}");
+    await MeasurePostgresAsync();
 }
-else
+
+if (Runs("sqlite"))
 {
+    await MeasureSqliteAsync();
+}
+
+if (Runs("cluster"))
+{
+    await MeasureClusterAsync();
+}
+
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare_rps={bare.Rps:F0} p50_ms={bare.P50:F2} p99_ms={bare.P99:F2}"));
+summary.ForEach(Console.WriteLine);
+
+async Task MeasurePostgresAsync()
+{
+    if (ThrowawayPostgres.Unavailable() is { } missing)
+    {
+        Console.WriteLine($"postgres: skipped, {missing}");
+        return;
+    }
+
     await using var cluster = await ThrowawayPostgres.StartAsync(flushToDisk: true);
     var database = await cluster.NewLeagueAsync();
     var millionDatabase = await cluster.NewLeagueAsync();
@@ -82,25 +104,31 @@ else
     }, $"--League:Database={millionDatabase}", () => SeededPlayers.SeedPostgresAsync(millionDatabase));
 }
 
-var folder = Directory.CreateTempSubdirectory("pitchlark-league-bench-").FullName;
-var millionFolder = Directory.CreateTempSubdirectory("pitchlark-league-bench-").FullName;
-try
+async Task MeasureSqliteAsync()
 {
-    await MeasureLeagueAsync("sqlite", $"--data-dir={folder}", () => Task.CompletedTask,
-        $"--data-dir={millionFolder}", () => SeededPlayers.SeedSqliteAsync(millionFolder));
-}
-finally
-{
-    Directory.Delete(folder, recursive: true);
-    Directory.Delete(millionFolder, recursive: true);
+    var folder = Directory.CreateTempSubdirectory("pitchlark-league-bench-").FullName;
+    var millionFolder = Directory.CreateTempSubdirectory("pitchlark-league-bench-").FullName;
+    try
+    {
+        await MeasureLeagueAsync("sqlite", $"--data-dir={folder}", () => Task.CompletedTask,
+            $"--data-dir={millionFolder}", () => SeededPlayers.SeedSqliteAsync(millionFolder));
+    }
+    finally
+    {
+        Directory.Delete(folder, recursive: true);
+        Directory.Delete(millionFolder, recursive: true);
+    }
 }
 
-if (LeagueCluster.Unavailable() is { } noCluster)
+
+async Task MeasureClusterAsync()
 {
-    Console.WriteLine($"cluster: skipped, {noCluster}");
-}
-else
-{
+    if (LeagueCluster.Unavailable() is { } missing)
+    {
+        Console.WriteLine($"cluster: skipped, {missing}");
+        return;
+    }
+
     // Three servers behind HAProxy on a replicated PostgreSQL, against one of them behind an HAProxy of its own.
     await using var cluster = await LeagueCluster.StartAsync(Beside("Pitchlark.League"), 3, flushToDisk: true, "--League:RateLimit=1000000000", "--Logging:LogLevel:Default=Warning");
     using var client = LeagueClient.For(cluster.Url, LoadRun.Clients);
@@ -127,5 +155,3 @@ else
     summary.Add(string.Create(CultureInfo.InvariantCulture, $"league_cluster_rps={three.Rps:F0} p99_ms={three.P99:F2} servers=3"));
 }
 
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare_rps={bare.Rps:F0} p50_ms={bare.P50:F2} p99_ms={bare.P99:F2}"));
-summary.ForEach(Console.WriteLine);
