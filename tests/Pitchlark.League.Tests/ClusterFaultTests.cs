@@ -70,7 +70,10 @@ public sealed class ClusterFaultTests(ITestOutputHelper output)
         foreach (var server in cluster.Servers)
         {
             var log = server.Output;
+            // One line each way per fault (every server sees each outage: it gets hundreds of requests a second); a pooled
+            // connection left broken by a fault may add a pair as it is found out.
             var lost = Regex.Matches(log, "Lost the database").Count;
+            output.WriteLine($"{server.Url}: {lost} lines on losing the database");
             Assert.InRange(lost, 2, 4);
             Assert.Equal(lost, Regex.Matches(log, "The database answers again").Count);
             Assert.DoesNotContain("fail:", log, StringComparison.Ordinal);
