@@ -23,8 +23,6 @@ public sealed partial class ServerProcess : IAsyncDisposable
 
     public int Id => _process.Id;
 
-    public bool IsRunning => !_process.HasExited;
-
     /// <summary>Everything it printed, both streams.</summary>
     public string Output
     {

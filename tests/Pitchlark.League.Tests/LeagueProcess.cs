@@ -94,8 +94,6 @@ internal sealed partial class LeagueProcess : IAsyncDisposable
         _process.Dispose();
     }
 
-    public int Id => _process.Id;
-
     /// <summary>True while the program runs.</summary>
     public bool IsRunning => !_process.HasExited;
 
