@@ -70,6 +70,9 @@ internal sealed class PostgresBackend(NpgsqlDataSource dataSource, NpgsqlDataSou
             settings.MaxAutoPrepare = AutoPrepared;
         }
 
+        // The league leaves no session state behind (no SET, no temporary tables, no LISTEN), so a connection given
+        // back to the pool needs no reset run on the server before its next use.
+        settings.NoResetOnClose = true;
         return NpgsqlDataSource.Create(settings.ConnectionString);
     }
 }
