@@ -39,13 +39,13 @@ public sealed class LeagueSettings
     private static readonly (string Key, string Meaning)[] Meanings =
     [
         (nameof(Database), "PostgreSQL connection string; empty keeps the embedded SQLite database"),
-        (nameof(StandbyDatabase), "PostgreSQL connection string the opponent lists' other players are read from, such as a standby's; empty reads them from Database"),
+        (nameof(StandbyDatabase), "PostgreSQL connection string (a standby) for opponent lists' other players; empty: Database"),
         (nameof(DataDir), "folder of the SQLite database (the same as --data-dir)"),
         (nameof(RateLimit), "requests per second one client address may make to one server"),
         (nameof(TrustedProxies), "comma-separated addresses of load balancers whose X-Forwarded-For is believed"),
         (nameof(MaxScore), "the highest score an update may send, higher ones get 400; empty takes any"),
         (nameof(AccessLog), "true writes an access log (W3C format) into the data folder"),
-        (nameof(MaxConnections), "most connections held at once; 0 takes the open-file limit less 512 (or a quarter, if more), at least half"),
+        (nameof(MaxConnections), "most connections held at once; 0 derives it from the open-file limit"),
     ];
 
     /// <summary>The proxies of <see cref="TrustedProxies"/>, read by <see cref="Read"/>.</summary>
