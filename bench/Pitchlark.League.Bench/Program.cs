@@ -35,7 +35,7 @@ using (var client = LeagueClient.For(server.Url, LoadRun.Clients))
 }
 
 // 10,000 players registered through the league; then, on a database of their own, a million seeded straight into it.
-async Task MeasureLeagueAsync(string backend, string databaseSetting, Func<Task> afterRegistration, string millionSetting, Func<Task<string[]>> seedMillion)
+async Task MeasureLeagueAsync(string backend, string databaseSetting, Func<Task> afterRegistration, string millionSetting, Func<Task> fillMillion)
 {
     LoadFigures figures;
     await using (var server = await ServerProcess.StartAsync(Beside("Pitchlark.League"), [.. league, databaseSetting]))
@@ -51,9 +51,11 @@ async Task MeasureLeagueAsync(string backend, string databaseSetting, Func<Task>
     await using (var server = await ServerProcess.StartAsync(Beside("Pitchlark.League"), [.. league, millionSetting]))
     using (var client = LeagueClient.For(server.Url, LoadRun.Clients))
     {
+        // The standings benchmark's million players, written straight into the database.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var ids = await seedMillion();
-        Console.WriteLine($"{backend}: seeded {SeededPlayers.Count} players in {clock.Elapsed.TotalSeconds:F1} s");
+        await fillMillion();
+        Console.WriteLine($"{backend}: stored {StandingsRun.Players} players in {clock.Elapsed.TotalSeconds:F1} s");
+        var ids = Enumerable.Range(0, StandingsRun.Players).Select(i => StandingsRun.Row(i, Random.Shared).Id).ToArray();
         million = await LoadRun.MeasureAsync(client, ids, [server]);
         Console.WriteLine(million.Describe($"{backend}, 1,000,000 players"));
     }
@@ -101,7 +103,7 @@ async Task MeasurePostgresAsync()
         await connection.OpenAsync();
         await using var analyze = new Npgsql.NpgsqlCommand("ANALYZE players", connection);
         await analyze.ExecuteNonQueryAsync();
-    }, $"--League:Database={millionDatabase}", () => SeededPlayers.SeedPostgresAsync(millionDatabase));
+    }, $"--League:Database={millionDatabase}", () => StandingsRun.FillPostgresAsync(millionDatabase));
 }
 
 async Task MeasureSqliteAsync()
@@ -111,7 +113,7 @@ async Task MeasureSqliteAsync()
     try
     {
         await MeasureLeagueAsync("sqlite", $"--data-dir={folder}", () => Task.CompletedTask,
-            $"--data-dir={millionFolder}", () => SeededPlayers.SeedSqliteAsync(millionFolder));
+            $"--data-dir={millionFolder}", () => StandingsRun.FillSqliteAsync(millionFolder));
     }
     finally
     {
