@@ -1,3 +1,5 @@
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
 using Pitchlark.Desktop.Host;
@@ -89,8 +91,9 @@ internal sealed class Launch : IDisposable
 
             // The console shows the game's warnings; everything with --verbose, and without a log file, as the only
             // place left, the notable lines too. The native libraries' own messages stay in the log file.
-            builder.AddConsole(console => console.FormatterName = EscapingConsoleFormatter.FormatterName)
-                .AddConsoleFormatter<EscapingConsoleFormatter, ConsoleFormatterOptions>(console => console.TimestampFormat = "HH:mm:ss.fff ");
+            // The formatter is handed over made: the generic registration binds its options from configuration by reflection.
+            builder.AddConsole(console => console.FormatterName = EscapingConsoleFormatter.FormatterName);
+            builder.Services.TryAddEnumerable(ServiceDescriptor.Singleton<ConsoleFormatter>(new EscapingConsoleFormatter()));
             builder.AddFilter<ConsoleLoggerProvider>(null, options.Verbose ? FileLogger.MinimumLevel : fileLog is null ? LogLevel.Information : LogLevel.Warning);
             if (!options.Verbose && fileLog is not null)
             {

@@ -2,7 +2,6 @@ using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Logging.Console;
-using Microsoft.Extensions.Options;
 
 namespace Pitchlark.Desktop.Logging;
 
@@ -11,9 +10,11 @@ namespace Pitchlark.Desktop.Logging;
 /// character of the message escaped as in the log file: a warning can quote a stored name or path, and the
 /// console is a terminal.
 /// </summary>
-internal sealed class EscapingConsoleFormatter(IOptionsMonitor<ConsoleFormatterOptions> options) : ConsoleFormatter(FormatterName)
+internal sealed class EscapingConsoleFormatter() : ConsoleFormatter(FormatterName)
 {
     public const string FormatterName = "pitchlark";
+
+    private const string TimestampFormat = "HH:mm:ss.fff ";
 
     public override void Write<TState>(in LogEntry<TState> logEntry, IExternalScopeProvider? scopeProvider, TextWriter textWriter)
     {
@@ -23,11 +24,7 @@ internal sealed class EscapingConsoleFormatter(IOptionsMonitor<ConsoleFormatterO
             return;
         }
 
-        if (options.CurrentValue.TimestampFormat is { } timestamp)
-        {
-            textWriter.Write(DateTime.Now.ToString(timestamp, CultureInfo.InvariantCulture));
-        }
-
+        textWriter.Write(DateTime.Now.ToString(TimestampFormat, CultureInfo.InvariantCulture));
         textWriter.Write(LevelName(logEntry.LogLevel));
         textWriter.Write(": ");
         textWriter.Write(logEntry.Category);
