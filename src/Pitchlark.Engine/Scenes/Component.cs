@@ -62,6 +62,12 @@ public abstract class Component
     /// </summary>
     public DelayedCall Schedule(Action operation, float seconds) => World.DelayedCalls.Schedule(operation, seconds);
 
+    /// <summary>A call of an operation of a component, made once to be scheduled again and again without allocating.</summary>
+    public static DelayedCall MakeCall(Action operation) => DelayedCalls.Make(operation);
+
+    /// <summary>Schedules a call made with <see cref="MakeCall"/>; one still waiting moves to the new time.</summary>
+    public DelayedCall Schedule(DelayedCall call, float seconds) => World.DelayedCalls.Schedule(call, seconds);
+
     protected internal virtual void OnCreate()
     {
     }

@@ -7,8 +7,10 @@ namespace Pitchlark.Engine.Time;
 public sealed class DelayedCalls
 {
     private const double Epsilon = 1e-6;
-    private readonly List<DelayedCall> _pending = [];
-    private readonly List<DelayedCall> _due = [];
+    // Room for the calls of a scene, so that scheduling makes no list grow in a frame.
+    private const int Room = 16;
+    private readonly List<DelayedCall> _pending = new(Room);
+    private readonly List<DelayedCall> _due = new(Room);
     private readonly GameClock _clock;
     private readonly ILogger _log;
     private long _nextOrder;
@@ -19,15 +21,24 @@ public sealed class DelayedCalls
         _log = log;
     }
 
-    internal DelayedCall Schedule(Action operation, float seconds)
+    internal DelayedCall Schedule(Action operation, float seconds) => Schedule(Make(operation), seconds);
+
+    internal static DelayedCall Make(Action operation) =>
+        operation.Target is Component owner
+            ? new DelayedCall(operation, owner)
+            : throw new ArgumentException("A delayed call takes an operation of a component, such as Schedule(SetToPlay, 3.5f).", nameof(operation));
+
+    internal DelayedCall Schedule(DelayedCall call, float seconds)
     {
-        if (operation.Target is not Component owner)
+        call.Due = _clock.GameTime + seconds - Epsilon;
+        call.Order = _nextOrder++;
+        call.IsPending = true;
+        if (!call.Listed)
         {
-            throw new ArgumentException("A delayed call takes an operation of a component, such as Schedule(SetToPlay, 3.5f).", nameof(operation));
+            call.Listed = true;
+            _pending.Add(call);
         }
 
-        var call = new DelayedCall(operation, owner, _clock.GameTime + seconds - Epsilon, _nextOrder++);
-        _pending.Add(call);
         return call;
     }
 
@@ -42,7 +53,7 @@ public sealed class DelayedCalls
             }
         }
 
-        _pending.RemoveAll(static c => !c.IsPending);
+        TakeOutDone();
     }
 
     /// <summary>Frame step: runs the calls whose time has come, earliest first; those whose object is inactive are dropped.</summary>
@@ -53,7 +64,8 @@ public sealed class DelayedCalls
             return;
         }
 
-        // Calls scheduled by these calls wait at least for the next frame.
+        // Calls scheduled by these calls, or moved by them, wait at least for the next frame.
+        var scheduledBefore = _nextOrder;
         foreach (var call in _pending)
         {
             if (call.IsPending && _clock.GameTime >= call.Due)
@@ -65,7 +77,7 @@ public sealed class DelayedCalls
         _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
         foreach (var call in _due)
         {
-            if (!call.IsPending)
+            if (!call.IsPending || call.Order >= scheduledBefore)
             {
                 continue;
             }
@@ -89,6 +101,25 @@ public sealed class DelayedCalls
         }
 
         _due.Clear();
-        _pending.RemoveAll(static c => !c.IsPending);
+        TakeOutDone();
+    }
+
+    private void TakeOutDone()
+    {
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var call = _pending[i];
+            if (call.IsPending)
+            {
+                _pending[kept++] = call;
+            }
+            else
+            {
+                call.Listed = false;
+            }
+        }
+
+        _pending.RemoveRange(kept, _pending.Count - kept);
     }
 }

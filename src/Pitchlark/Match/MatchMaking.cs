@@ -54,7 +54,7 @@ public sealed class MatchMaking : Component
     }
 
     /// <summary>Schedules <see cref="SetToPlay"/> 3.5 s of game time from now; leaving play cancels it.</summary>
-    internal void ScheduleSetToPlay() => _setToPlay = Schedule(SetToPlay, 3.5f);
+    internal void ScheduleSetToPlay() => Schedule(_setToPlay ??= MakeCall(SetToPlay), 3.5f);
 
     internal void CancelSetToPlay() => _setToPlay?.Cancel();
 }

@@ -50,6 +50,7 @@ public sealed class GamePlayManager : Component, IPerFrameStep
 
     private string _appliedPhoto = "";
     private Routine? _switchOn;
+    private SwitchOn? _switchOnSteps;
     private DelayedCall? _inningsStart;
 
     internal static void ResetClassWide()
@@ -107,12 +108,8 @@ public sealed class GamePlayManager : Component, IPerFrameStep
         maincam.MoveTowards(temp2, 10f * Time.DeltaTime);
     }
 
-    /// <summary>Waits 2 s of real time, then switches play on.</summary>
-    public IEnumerator ww()
-    {
-        yield return Wait.RealSeconds(2f);
-        BallScript.SetActive(true);
-    }
+    /// <summary>Waits 2 s of real time, then switches play on; one routine, run again at each arrival.</summary>
+    public IEnumerator ww() => _switchOnSteps ??= new SwitchOn(this);
 
     /// <summary>The play screen's pause button.</summary>
     public void Pause_Game()
@@ -201,7 +198,16 @@ public sealed class GamePlayManager : Component, IPerFrameStep
         Batsman.ishitted = false;
         if (UIManager.Inst is { closewin: true })
         {
-            _inningsStart = Ball_Controller.Inst is { } play ? play.Schedule(play.Start, 3f) : null;
+            if (Ball_Controller.Inst is { } play)
+            {
+                // Made once for each play controller, so that arriving again allocates nothing.
+                _inningsStart = _inningsStart?.Owner == play ? _inningsStart : MakeCall(play.Start);
+                play.Schedule(_inningsStart, 3f);
+            }
+            else
+            {
+                _inningsStart = null;
+            }
         }
 
         // After a rematch the innings has started during the glide, which hid its runs-to-win text.
@@ -213,5 +219,19 @@ public sealed class GamePlayManager : Component, IPerFrameStep
         Log.LogDebug("The camera is at the batting view");
         Banner.SetActive(true);
         BannerAnim.SetBool("Banner", true);
+    }
+
+    private sealed class SwitchOn(GamePlayManager manager) : StepRoutine
+    {
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                return Wait.RealSeconds(2f);
+            }
+
+            manager.BallScript.SetActive(true);
+            return End;
+        }
     }
 }
