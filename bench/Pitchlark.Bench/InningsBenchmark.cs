@@ -16,8 +16,8 @@ namespace Pitchlark.Bench;
 /// Plays matches headless with the game's own autoplay player, from the home screen through an innings,
 /// the result screen and a rematch's innings, and measures the logic of a step and the renderer's
 /// game-thread work for the frame (its walk of the scene, with no drawing). The frames of an innings run
-/// from its first pitch to the result screen; the frames before (start-up, versus screen, camera glide,
-/// or the rematch) are counted apart.
+/// from its first pitch to the result screen; the frames before (versus screen, camera glide, or the
+/// rematch) are counted apart, and the first step, which starts the scene, apart from those.
 /// </summary>
 internal sealed class InningsBenchmark
 {
@@ -59,7 +59,7 @@ internal sealed class InningsBenchmark
 
     private static Tally Play(int seed)
     {
-        var tally = new Tally();
+        var tally = new Tally { Matches = 1 };
         // The game logs at every level, as the desktop does from its level (Debug) up, but the text of a debug
         // line is not made: keeping it is the log's cost, not the step's (see docs/performance.md).
         var host = GameHost.Start(new GameHostOptions { Seed = seed, NetworkUp = true, KeepLogFrom = LogLevel.Information });
@@ -104,6 +104,11 @@ internal sealed class InningsBenchmark
                 tally.InningsDebugLines += host.UnkeptLogLines - unkeptBefore;
                 tally.MixTicks += mixed - stepped;
                 tally.PrepTicks += prepared - mixed;
+            }
+            else if (f == 0)
+            {
+                // The scene's start-up: every component's start step, which a load makes wherever it happens.
+                tally.FirstStepBytes += allocated;
             }
             else
             {

@@ -13,7 +13,7 @@ var t = result.Tally;
 Console.WriteLine(FormattableString.Invariant(
     $"matches={matches} warm_up_matches={result.WarmUpMatches} innings={t.Innings} runs={t.Runs} home_runs={t.HomeRuns} three_runs={t.ThreeRuns} one_runs={t.OneRuns} golden={t.Golden} strikes={t.Strikes}"));
 Console.WriteLine(FormattableString.Invariant(
-    $"other_frames={t.OtherFrames} other_alloc_bytes_per_frame={result.BytesPerOtherFrame:0.00} (start-up, versus, glide, result, rematch)"));
+    $"other_frames={t.OtherFrames} other_alloc_bytes_per_frame={result.BytesPerOtherFrame:0.00} (home, versus, glide, result, rematch) first_step_alloc_bytes={t.FirstStepBytes / Math.Max(1, t.Matches)} (the scene's start-up, per match)"));
 Console.WriteLine(FormattableString.Invariant(
     $"innings_alloc_bytes={t.InningsBytes} innings_debug_lines={t.InningsDebugLines} (logged, their text not made)"));
 Console.WriteLine(FormattableString.Invariant(

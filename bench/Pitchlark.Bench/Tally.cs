@@ -17,10 +17,15 @@ internal sealed class Tally
     /// <summary>Debug lines the game logged over the innings frames, their text not made.</summary>
     public long InningsDebugLines { get; set; }
 
-    /// <summary>Frames of start-up, versus screens, camera glides, result screens and rematches.</summary>
+    /// <summary>Frames of the home screen, versus screens, camera glides, result screens and rematches, the first step left out.</summary>
     public long OtherFrames { get; set; }
 
     public long OtherBytes { get; set; }
+
+    /// <summary>Bytes allocated by the first step of each match's game, which starts the scene.</summary>
+    public long FirstStepBytes { get; set; }
+
+    public long Matches { get; set; }
 
     /// <summary>The renderer's game-thread work over the innings frames.</summary>
     public long PrepTicks { get; set; }
@@ -69,6 +74,8 @@ internal sealed class Tally
         InningsDebugLines += other.InningsDebugLines;
         OtherFrames += other.OtherFrames;
         OtherBytes += other.OtherBytes;
+        FirstStepBytes += other.FirstStepBytes;
+        Matches += other.Matches;
         PrepTicks += other.PrepTicks;
         MixTicks += other.MixTicks;
         HomeRuns += other.HomeRuns;

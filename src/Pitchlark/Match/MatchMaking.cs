@@ -28,7 +28,10 @@ public sealed class MatchMaking : Component
     /// <summary>The versus screen's animation, flag "play".</summary>
     public Animator anim = null!;
 
-    private DelayedCall? _setToPlay;
+    private readonly DelayedCall _setToPlay;
+
+    // The call is made with the screen, so that a match start allocates nothing.
+    public MatchMaking() => _setToPlay = MakeCall(SetToPlay);
 
     internal static void ResetClassWide() => inst = null;
 
@@ -54,7 +57,7 @@ public sealed class MatchMaking : Component
     }
 
     /// <summary>Schedules <see cref="SetToPlay"/> 3.5 s of game time from now; leaving play cancels it.</summary>
-    internal void ScheduleSetToPlay() => Schedule(_setToPlay ??= MakeCall(SetToPlay), 3.5f);
+    internal void ScheduleSetToPlay() => Schedule(_setToPlay, 3.5f);
 
-    internal void CancelSetToPlay() => _setToPlay?.Cancel();
+    internal void CancelSetToPlay() => _setToPlay.Cancel();
 }

@@ -14,13 +14,19 @@ public sealed class OpDataReference : Component
     public Picture Op_ProPic = null!;
     public Label HighScoreValue = null!;
 
+    // Prepared, so that the lines make nothing when no log keeps their text.
+    private static readonly Action<ILogger, string, string, Exception?> MatchLine =
+        LoggerMessage.Define<string, string>(LogLevel.Debug, default, "Match against {Name} ({HighScore})");
+
+    private static readonly Action<ILogger, float, Exception?> TimeScaleLine = LoggerMessage.Define<float>(LogLevel.Debug, default, "Time scale {Scale}");
+
     protected override void OnStart() => Store.CreateIfAbsent(StoreKeys.TotalPlay);
 
     /// <summary>The row's button: counts the match, fills the versus screen and starts the glide 3.5 s later.</summary>
     public void OpenMatchMaking()
     {
         Store.Add(StoreKeys.TotalPlay, 1);
-        Log.LogDebug("Match against {Name} ({HighScore})", Op_Name.Text, HighScoreValue.Text);
+        MatchLine(Log, Op_Name.Text, HighScoreValue.Text, null);
         try
         {
             SoundManager.inst?.OnClickBtnSound();
@@ -36,7 +42,7 @@ public sealed class OpDataReference : Component
             game.OppenetProfile = Op_ProPic.Sprite;
             DashBoard.Inst!.EditName.Text = DashBoard.NameToRestore(Store);
             Batsman.ishitted = true;
-            Log.LogDebug("Time scale {Scale}", Time.TimeScale);
+            TimeScaleLine(Log, Time.TimeScale, null);
             var manager = GamePlayManager.inst!;
             manager.Dashboard.SetActive(false);
             manager.matchmaking.Transform.LocalScale = System.Numerics.Vector3.One;

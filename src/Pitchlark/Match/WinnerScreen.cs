@@ -17,6 +17,9 @@ public sealed class WinnerScreen : Component
 {
     public static WinnerScreen? inst;
 
+    // Prepared, so that a rematch makes nothing for it when no log keeps its text.
+    private static readonly Action<ILogger, float, Exception?> TimeScaleLine = LoggerMessage.Define<float>(LogLevel.Debug, default, "Time scale {Scale}");
+
     public Label UserNametxt = null!;
     public Picture UserPic = null!;
     public Label Oppent_Nametxt = null!;
@@ -115,7 +118,7 @@ public sealed class WinnerScreen : Component
         manager.maincam.Transform.Position = GamePlayManager.HomeView;
         manager.matchmaking.Transform.LocalScale = Vector3.One;
         MatchMaking.inst!.VS.Require<Animator>().SetBool("vsplay", true);
-        Log.LogDebug("Time scale {Scale}", Time.TimeScale);
+        TimeScaleLine(Log, Time.TimeScale, null);
         manager.Dashboard.SetActive(false);
         Store.Write(StoreKeys.Score, 0);
         play.ClearLabels();

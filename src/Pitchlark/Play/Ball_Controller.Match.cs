@@ -121,7 +121,7 @@ public sealed partial class Ball_Controller
     }
 
     /// <summary>Schedules the next innings start; leaving play cancels it.</summary>
-    internal void ScheduleInningsStart(float seconds) => Schedule(_scheduledStart ??= MakeCall(Start), seconds);
+    internal void ScheduleInningsStart(float seconds) => Schedule(_scheduledStart!, seconds);
 
     internal void CancelInningsStart() => _scheduledStart?.Cancel();
 

@@ -147,6 +147,7 @@ public sealed partial class Ball_Controller : Component, ILateStep
     {
         hel1pos = Helmetanim1.Transform.Position;
         hel2pos = Helmetanim2.Transform.Position;
+        _scheduledStart = MakeCall(Start);
         _windUps = new RoutinePool<WindUp>(() => new WindUp(this));
         _flights = new RoutinePool<Flight>(() => new Flight(this));
         _countUps = new RoutinePool<CountUp>(() => new CountUp(this));

@@ -50,8 +50,11 @@ public sealed class GamePlayManager : Component, IPerFrameStep
 
     private string _appliedPhoto = "";
     private Routine? _switchOn;
-    private SwitchOn? _switchOnSteps;
+    private readonly SwitchOn _switchOnSteps;
     private DelayedCall? _inningsStart;
+
+    // The switch-on routine is made with the manager, so that the glide's arrival allocates nothing.
+    public GamePlayManager() => _switchOnSteps = new SwitchOn(this);
 
     internal static void ResetClassWide()
     {
@@ -109,7 +112,7 @@ public sealed class GamePlayManager : Component, IPerFrameStep
     }
 
     /// <summary>Waits 2 s of real time, then switches play on; one routine, run again at each arrival.</summary>
-    public IEnumerator ww() => _switchOnSteps ??= new SwitchOn(this);
+    public IEnumerator ww() => _switchOnSteps;
 
     /// <summary>The play screen's pause button.</summary>
     public void Pause_Game()

@@ -213,9 +213,35 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_made_call_scheduled_again_while_it_waits_runs_once_at_its_new_time_and_again_when_scheduled_after()
+    {
+        var call = Component.MakeCall(_probe.Ping);
+        Assert.False(call.IsPending);
+
+        _probe.Schedule(call, 0.2f);
+        _harness.Step(6);
+        _probe.Schedule(call, 0.5f);
+        _harness.Step(24);
+        Assert.DoesNotContain("P:delayed", _trace);
+        _harness.Step(12);
+        Assert.Single(_trace, "P:delayed");
+        Assert.False(call.IsPending);
+
+        _probe.Schedule(call, 0f);
+        _harness.Step(1);
+        Assert.Equal(2, _trace.Count(t => t == "P:delayed"));
+
+        call.Cancel();
+        _probe.Schedule(call, 0.1f);
+        _harness.Step(12);
+        Assert.Equal(3, _trace.Count(t => t == "P:delayed"));
+    }
+
+    [Fact]
     public void A_delayed_call_needs_an_operation_of_a_component()
     {
         Assert.Throws<ArgumentException>(() => _probe.Schedule(static () => { }, 1f));
+        Assert.Throws<ArgumentException>(() => Component.MakeCall(static () => { }));
     }
 
     /// <summary>A step routine that notes "name step" at each step; after step i it yields what is given for i, then ends.</summary>
