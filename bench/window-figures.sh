@@ -1,37 +1,72 @@
 #!/bin/sh
-# The window figures of the game beside the bare raylib probe, in one virtual display, Release builds.
+# The window figures of the published game beside the bare raylib probe published the same way (Native AOT),
+# in one virtual display: medians of alternating runs.
 # Usage: bench/window-figures.sh [extra game options, e.g. --autoplay]
 # Run under: xvfb-run -a -s "-screen 0 1920x1080x24" sh bench/window-figures.sh
+# FRAMES sets the capped runs' length (600), RUNS the runs of each program (10), KEPT the probe's kept
+# render targets for the memory comparison (3, as the game keeps).
 set -eu
 root=$(cd "$(dirname "$0")/.." && pwd)
-game="$root/src/Pitchlark.Desktop/bin/Release/net10.0/Pitchlark.Desktop.dll"
-probe="$root/bench/Pitchlark.Probe/bin/Release/net10.0/Pitchlark.Probe.dll"
-data=$(mktemp -d)
-trap 'rm -rf "$data"' EXIT
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
 frames=${FRAMES:-600}
+runs=${RUNS:-10}
+kept=${KEPT:-3}
 
-run() {
-    # $1 label; the rest the command. Prints the label and the program's last line.
-    label=$1
-    shift
-    printf '%-34s %s\n' "$label" "$("$@" 2>/dev/null | tail -n 1)"
+dotnet publish "$root/src/Pitchlark.Desktop" -c Release -r linux-x64 -o "$work/game" >"$work/publish.log" 2>&1 || { cat "$work/publish.log"; exit 1; }
+dotnet publish "$root/bench/Pitchlark.Probe" -c Release -r linux-x64 -o "$work/probe" >"$work/publish.log" 2>&1 || { cat "$work/publish.log"; exit 1; }
+game="$work/game/Pitchlark.Desktop"
+probe="$work/probe/Pitchlark.Probe"
+mkdir "$work/data"
+
+median() {
+    sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else printf "%.2f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'
 }
 
+# $1 file of the runs' last lines, $2 key: the median of key=value over the lines.
+field() {
+    sed -n "s/.*\\b$2=\\([^ ]*\\).*/\\1/p" "$1" | median
+}
+
+# $1 a name for the runs; the rest the command. Appends the program's last line (with peak_rss_kib=) to $work/$1.
+run() {
+    name=$1
+    shift
+    line=$("/usr/bin/time" -o "$work/time" -f '%M' "$@" 2>/dev/null | tail -n 1)
+    printf '%s peak_rss_kib=%s\n' "$line" "$(tail -n 1 "$work/time")" >>"$work/$name"
+}
+
+report() {
+    printf '%-34s mean_ms=%s p99_ms=%s cpu_ms_per_frame=%s peak_rss_kib=%s\n' "$1" \
+        "$(field "$work/$1" mean_ms)" "$(field "$work/$1" p99_ms)" "$(field "$work/$1" cpu_ms_per_frame)" "$(field "$work/$1" peak_rss_kib)"
+}
+
+echo "medians of $runs alternating runs; capped runs of $frames frames; the probe's memory with --kept $kept"
 for size in 1280x720 1920x1080; do
-    run "probe $size capped" dotnet "$probe" --frames "$frames" --size "$size"
-    run "game  $size capped" dotnet "$game" --frames "$frames" --size "$size" --stats --data-dir "$data" "$@"
-    run "probe $size uncapped" dotnet "$probe" --frames $((frames * 4)) --size "$size" --no-frame-cap
-    run "game  $size uncapped" dotnet "$game" --frames $((frames * 2)) --size "$size" --no-frame-cap --stats --data-dir "$data" "$@"
+    i=0
+    while [ "$i" -lt "$runs" ]; do
+        run "probe-$size-capped" "$probe" --frames "$frames" --size "$size"
+        run "probe-kept-$size-capped" "$probe" --frames "$frames" --size "$size" --kept "$kept"
+        run "game-$size-capped" "$game" --frames "$frames" --size "$size" --stats --data-dir "$work/data" "$@"
+        run "probe-$size-uncapped" "$probe" --frames $((frames * 4)) --size "$size" --no-frame-cap
+        run "game-$size-uncapped" "$game" --frames $((frames * 2)) --size "$size" --no-frame-cap --stats --data-dir "$work/data" "$@"
+        i=$((i + 1))
+    done
+    for name in "probe-$size-capped" "probe-kept-$size-capped" "game-$size-capped" "probe-$size-uncapped" "game-$size-uncapped"; do
+        report "$name"
+    done
 done
 
-# Start to the first frame and exit, and peak resident memory, best of three.
-for what in probe game; do
-    if [ "$what" = probe ]; then set -- dotnet "$probe" --frames 1; else set -- dotnet "$game" --frames 1 --data-dir "$data"; fi
-    best=
-    for _ in 1 2 3; do
-        /usr/bin/time -o "$data/time" -f '%e %M' "$@" >/dev/null 2>&1
-        line=$(tail -n 1 "$data/time")
-        best=$(printf '%s\n%s\n' "$best" "$line" | sed '/^$/d' | sort -n | head -n 1)
+# Start to the first frame and exit (--frames 1), alternating.
+for size in 1280x720 1920x1080; do
+    i=0
+    while [ "$i" -lt "${START_RUNS:-$runs}" ]; do
+        "/usr/bin/time" -o "$work/time" -f '%e' "$probe" --frames 1 --size "$size" >/dev/null 2>&1
+        tail -n 1 "$work/time" >>"$work/probe-$size-start"
+        "/usr/bin/time" -o "$work/time" -f '%e' "$game" --frames 1 --size "$size" --data-dir "$work/data" >/dev/null 2>&1
+        tail -n 1 "$work/time" >>"$work/game-$size-start"
+        i=$((i + 1))
     done
-    printf '%-34s start_to_first_frame_s=%s peak_rss_kib=%s\n' "$what --frames 1" "${best% *}" "${best#* }"
+    printf '%-34s start_to_first_frame_s=%s (%s to %s)\n' "probe $size --frames 1" "$(median <"$work/probe-$size-start")" "$(sort -n "$work/probe-$size-start" | head -n 1)" "$(sort -n "$work/probe-$size-start" | tail -n 1)"
+    printf '%-34s start_to_first_frame_s=%s (%s to %s)\n' "game  $size --frames 1" "$(median <"$work/game-$size-start")" "$(sort -n "$work/game-$size-start" | head -n 1)" "$(sort -n "$work/game-$size-start" | tail -n 1)"
 done
