@@ -38,6 +38,7 @@ internal sealed class FrameRenderer : IDisposable
     // What the kept frame holds: the moving things' rectangle.
     private WindowRect _frameMoving;
     private bool _frameKept;
+    private bool _drawnOnce;
 
     public FrameRenderer(ILogger log)
     {
@@ -63,7 +64,13 @@ internal sealed class FrameRenderer : IDisposable
         _plan.Prepare(world, fit, time);
         _overlay.Prepare(world.Screen.Items, fit, time, _plan.ScreenChange, _plan.ScreenLook);
         var camera = world.MainCamera;
-        if (camera is null)
+
+        // A start waits for its first frame: where a cover hides the world then, that frame draws the screen
+        // alone, and the world (its merge, its kept picture, the shaders the driver compiles for it) is drawn
+        // from the next frame on, still behind the cover, so that uncovering it costs nothing.
+        var hidden = !_drawnOnce && _plan.ScreenLook.HidesWorld;
+        _drawnOnce = true;
+        if (camera is null || hidden)
         {
             _frameKept = false;
             Raylib.ClearBackground(NoCameraColor);

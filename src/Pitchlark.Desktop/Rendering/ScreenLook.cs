@@ -27,6 +27,9 @@ internal sealed class ScreenLook
     /// <summary>Whether a focused field's caret shows at this time (seconds): it blinks once a second.</summary>
     public static bool CaretShows(double time) => time % 1.0 < 0.55;
 
+    /// <summary>Whether the last look taken has an opaque plain box across the whole window, so nothing behind the screen shows.</summary>
+    public bool HidesWorld { get; private set; }
+
     /// <summary>Takes this frame's look; returns the window rectangle where it differs from the last one taken (empty when it does not).</summary>
     public WindowRect Update(IReadOnlyList<ScreenItem> items, double time, ScreenFit fit)
     {
@@ -42,9 +45,11 @@ internal sealed class ScreenLook
         // Items that came or went shift every later one: the whole screen is drawn again.
         var changed = count != _lastCount || fit != _lastFit ? window : WindowRect.Empty;
         var whole = !changed.IsEmpty;
+        var hides = false;
         for (var i = 0; i < count; i++)
         {
             _next[i] = Look(items[i], caretOn);
+            hides |= Hides(_next[i]);
             if (!whole && !_next[i].Equals(_last[i]))
             {
                 changed = changed.Union(Box(_last[i], fit, window)).Union(Box(_next[i], fit, window));
@@ -52,6 +57,7 @@ internal sealed class ScreenLook
         }
 
         (_last, _next) = (_next, _last);
+        HidesWorld = hides;
         _lastCount = count;
         _lastFit = fit;
         return changed;
@@ -133,6 +139,12 @@ internal sealed class ScreenLook
             (int)MathF.Ceiling(centre.X + half.X) + Margin,
             (int)MathF.Ceiling(centre.Y + half.Y) + Margin).ClampTo(window.Width, window.Height);
     }
+
+    // A picture-less, unrounded, unclipped box of full opacity that is no button (whose tint could change it).
+    private static bool Hides(in ItemLook look) =>
+        look is { Element: Picture, Content: null, Number: 0f, Flags: 0, Color.A: 255 }
+        && look.Clip == ScreenClip.None
+        && ScreenRenderer.CoversScreen(look.Center, look.Size, look.Rotation);
 
     private static ItemLook Look(in ScreenItem item, bool caretOn)
     {
