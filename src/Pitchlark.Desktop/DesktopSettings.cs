@@ -1,4 +1,3 @@
-using System.ComponentModel;
 using System.ComponentModel.DataAnnotations;
 using System.Globalization;
 using System.Reflection;
@@ -124,8 +123,8 @@ internal sealed class DesktopSettings
 
     /// <summary>
     /// What a value that is not of its setting's kind should have been, said in the setting's own terms:
-    /// the binder's own message names .NET types. Each value is tried with the converter the binder uses,
-    /// so exactly what it accepts passes.
+    /// the binder's own message names .NET types. Each value is parsed as the binder's generated code parses
+    /// it, so exactly what it accepts passes.
     /// </summary>
     private static string? Unconvertible(IConfiguration configuration)
     {
@@ -138,11 +137,10 @@ internal sealed class DesktopSettings
                 continue;
             }
 
-            try
-            {
-                _ = TypeDescriptor.GetConverter(type).ConvertFromInvariantString(raw);
-            }
-            catch (Exception e) when (e is FormatException or ArgumentException or NotSupportedException)
+            var fits = type == typeof(bool) ? bool.TryParse(raw, out _)
+                : type == typeof(int) ? int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)
+                : type != typeof(float) || float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+            if (!fits)
             {
                 var kind = type == typeof(bool) ? "true or false"
                     : type == typeof(int) ? "a whole number"

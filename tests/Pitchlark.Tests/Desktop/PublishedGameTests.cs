@@ -29,11 +29,11 @@ public sealed class PublishedGameTests(PublishedGame game) : IClassFixture<Publi
         Assert.Contains("] Pitchlark.Desktop: Started Pitchlark", File.ReadAllText(Path.Combine(data, "pitchlark.log")), StringComparison.Ordinal);
     }
 
-    // A number out of its range is found through the settings' range attributes, one that does not parse by the
-    // generated binder; the usage lists each setting with its range and default read from the settings class.
+    // A number out of its range is found through the settings' range attributes, one that does not parse as the
+    // generated binder parses it; the usage lists each setting with its range and default read from the settings class.
     [SkippableTheory]
     [InlineData("--AdFill=7", "AdFill must be from 0 to 1, not 7")]
-    [InlineData("--ServiceTimeout=soon", "'soon' at 'ServiceTimeout'")]
+    [InlineData("--ServiceTimeout=soon", "ServiceTimeout must be a whole number from 1 to 120, not 'soon'")]
     public async Task A_bad_setting_is_refused_with_the_usage_and_exit_2(string setting, string problem)
     {
         Skip.If(game.SkipReason is not null, game.SkipReason);
@@ -41,9 +41,7 @@ public sealed class PublishedGameTests(PublishedGame game) : IClassFixture<Publi
         var run = await DesktopProgram.RunAsync([setting], NoDisplay, game.Executable);
 
         Assert.True(run.ExitCode == 2, run.ToString());
-        var first = run.Errors.Split('\n')[0];
-        Assert.StartsWith("Pitchlark.Desktop: bad setting: ", first, StringComparison.Ordinal);
-        Assert.Contains(problem, first, StringComparison.Ordinal);
+        Assert.Equal($"Pitchlark.Desktop: bad setting: {problem}", run.Errors.Split('\n')[0]);
         Assert.Matches(@"\n  AdFill +.*from 0 to 1; default 1\r?\n", run.Errors);
     }
 
