@@ -163,8 +163,8 @@ internal sealed class ScreenFocus
     /// <summary>Reading order: by row (the centre's height to the pixel), then left to right, then hierarchy order.</summary>
     private static bool Precedes(IReadOnlyList<ScreenItem> items, int a, int b)
     {
-        var ya = MathF.Round(items[a].Center.Y);
-        var yb = MathF.Round(items[b].Center.Y);
+        var ya = MathF.Round(ReadingHeight(items[a]));
+        var yb = MathF.Round(ReadingHeight(items[b]));
         if (ya != yb)
         {
             return ya < yb;
@@ -174,6 +174,11 @@ internal sealed class ScreenFocus
         var xb = items[b].Center.X;
         return xa != xb ? xa < xb : a < b;
     }
+
+    // A list's row scrolled out of view reads at its viewport's edge, in the list's place rather than above or
+    // below whatever stands around the list; rows that share the edge keep their order in the list.
+    private static float ReadingHeight(in ScreenItem item) =>
+        MathF.Min(MathF.Max(item.Center.Y, item.Clip.Min.Y), item.Clip.Max.Y);
 
     private static int First(IReadOnlyList<ScreenItem> items, int top)
     {

@@ -177,6 +177,26 @@ public sealed class KeyboardWalkTests
         Assert.True(IsOpen(host, "ExitGamePanel"));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 1000)]
+    public void Tab_from_the_lists_last_row_comes_round_to_the_players_card_in_either_window_shape(int width, int height)
+    {
+        var host = GameHost.Start();
+        host.Input.Viewport = Scene.LayoutTests.Viewport(width, height);
+        host.WaitForHome();
+        host.Step();
+        var list = host.Find<ScrollView>("OpponentList");
+
+        // The last row scrolls the list down, which carries its first rows above the viewport.
+        FocusOn(host, $"Op_Detail[{list.Content.Children.Count - 1}]");
+        Assert.True(list.Offset > 0f);
+        foreach (var path in new[] { "EditPicture", "EditName", "ProfileBtn", "SettingBtn", "ShareBtn", "Op_Detail[0]" })
+        {
+            FocusOn(host, path);
+        }
+    }
+
     private static GameHost Start()
     {
         // A network, so the continue offer's video can show; no service address, so the roster is the built-in one.
