@@ -9,14 +9,18 @@ internal static class NumberText
     private static readonly string[] Cache = Enumerable.Range(Lowest, 3001).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     private const string TenthsFormat = "0.0";
-    private static readonly string?[] TenthsCache = new string?[10000];
+
+    // Made up to 199.9 at start, past every speed a pitch reaches, so the speed readout allocates nothing in an
+    // innings; higher values are made on their first showing.
+    private const int MadeAtStart = 2000;
+    private static readonly string?[] TenthsCache = MakeTenths();
 
     public static string Of(int value) =>
         value >= Lowest && value - Lowest < Cache.Length ? Cache[value - Lowest] : value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The text of a number with one decimal, as <c>ToString("0.0")</c> writes it, kept once each up to 999.9,
-    /// so a readout shown every pitch allocates nothing after its first showing of a value.
+    /// so a readout shown every pitch allocates nothing.
     /// </summary>
     public static string Tenths(float value)
     {
@@ -52,5 +56,16 @@ internal static class NumberText
         }
 
         return TenthsCache[key] ??= new string(text);
+    }
+
+    private static string?[] MakeTenths()
+    {
+        var texts = new string?[10000];
+        for (var key = 0; key < MadeAtStart; key++)
+        {
+            texts[key] = string.Create(CultureInfo.InvariantCulture, $"{key / 10}.{key % 10}");
+        }
+
+        return texts;
     }
 }
