@@ -1,29 +1,41 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
-using System.Threading.Channels;
 using Microsoft.Extensions.Logging;
 
 namespace Pitchlark.Desktop.Logging;
 
 /// <summary>
-/// Appends log entries to a file, one line each with time and level, control characters escaped. Lines are queued and written by a
-/// background task, so a log call never waits on the disk.
+/// Appends log entries to a file, one line each with time and level, control characters escaped. Lines are
+/// written into a buffer and taken to the disk by a thread of the log's own, so a log call never waits on the
+/// disk; the buffers are kept, so a line makes no garbage past its own message, and a long run's memory
+/// stays flat.
 /// </summary>
 internal sealed class FileLoggerProvider : ILoggerProvider
 {
     // A log that grows past this is kept as one older copy and started afresh.
     private const long RollOverBytes = 4 * 1024 * 1024;
 
+    private const string TimeFormat = "yyyy-MM-dd HH:mm:ss.fff";
+
     private readonly ConcurrentDictionary<string, FileLogger> _loggers = new(StringComparer.Ordinal);
-    private readonly Channel<string> _lines = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Lock _gate = new();
+    private readonly AutoResetEvent _queued = new(false);
     private readonly StreamWriter _writer;
-    private readonly Task _pump;
+    private readonly Thread _pump;
+
+    // Lines are added to the pending buffer under the gate; the pump swaps it with the one it writes from.
+    private char[] _pending = new char[16 * 1024];
+    private char[] _writing = new char[16 * 1024];
+    private int _pendingLength;
+    private bool _closed;
+    private bool _broken;
 
     private FileLoggerProvider(StreamWriter writer)
     {
         _writer = writer;
-        _pump = Task.Run(PumpAsync);
+        _pump = new Thread(Pump) { IsBackground = true, Name = "Pitchlark log" };
+        _pump.Start();
     }
 
     /// <summary>Opens the log file for appending, or returns null with the reason when it cannot be written.</summary>
@@ -53,33 +65,74 @@ internal sealed class FileLoggerProvider : ILoggerProvider
     /// <summary>Writes what is queued and closes the file.</summary>
     public void Dispose()
     {
-        _lines.Writer.TryComplete();
-        try
+        lock (_gate)
         {
-            // Bounded: a stuck disk must not keep the game from exiting.
-            _pump.Wait(TimeSpan.FromSeconds(2));
-        }
-        catch (AggregateException)
-        {
-            // The pump already gave up on the file; nothing more can be written.
+            _closed = true;
         }
 
-        _writer.Dispose();
+        _queued.Set();
+
+        // Bounded: a stuck disk must not keep the game from exiting.
+        if (_pump.Join(TimeSpan.FromSeconds(2)))
+        {
+            _writer.Dispose();
+        }
+
+        _queued.Dispose();
     }
 
     internal void Write(string category, LogLevel level, string message, Exception? exception)
     {
-        var line = new StringBuilder(64 + message.Length)
-            .Append(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture))
-            .Append(" [").Append(LevelName(level)).Append("] ")
-            .Append(category).Append(": ")
-            .Append(LogText.Escape(message));
-        if (exception is not null)
+        var problem = exception is null ? null : LogText.OneLine(exception);
+        var levelName = LevelName(level);
+        lock (_gate)
         {
-            line.Append(" | ").Append(LogText.OneLine(exception));
+            if (_closed || _broken)
+            {
+                return;
+            }
+
+            // Room for the time, the level, the category, the message with every character escaped, the exception and the line's end.
+            var room = TimeFormat.Length + levelName.Length + category.Length + (message.Length * LogText.MaxEscapedChars) + (problem?.Length + 3 ?? 0) + 8;
+            Reserve(room);
+            var line = _pending.AsSpan(_pendingLength);
+            DateTime.Now.TryFormat(line, out var length, TimeFormat, CultureInfo.InvariantCulture);
+            length += Append(line[length..], " [");
+            length += Append(line[length..], levelName);
+            length += Append(line[length..], "] ");
+            length += Append(line[length..], category);
+            length += Append(line[length..], ": ");
+            length += LogText.EscapeInto(message, line[length..]);
+            if (problem is not null)
+            {
+                length += Append(line[length..], " | ");
+                length += Append(line[length..], problem);
+            }
+
+            length += Append(line[length..], Environment.NewLine);
+            _pendingLength += length;
         }
 
-        _lines.Writer.TryWrite(line.ToString());
+        _queued.Set();
+    }
+
+    private static int Append(Span<char> destination, string text)
+    {
+        text.CopyTo(destination);
+        return text.Length;
+    }
+
+    // Under the gate. The buffer grows only when the disk falls behind a burst of lines, and stays grown.
+    private void Reserve(int room)
+    {
+        if (_pendingLength + room <= _pending.Length)
+        {
+            return;
+        }
+
+        var grown = new char[Math.Max(_pending.Length * 2, _pendingLength + room)];
+        _pending.AsSpan(0, _pendingLength).CopyTo(grown);
+        _pending = grown;
     }
 
     private static string LevelName(LogLevel level) => level switch
@@ -93,24 +146,37 @@ internal sealed class FileLoggerProvider : ILoggerProvider
         _ => level.ToString(),
     };
 
-    private async Task PumpAsync()
+    private void Pump()
     {
-        var reader = _lines.Reader;
-        try
+        var closed = false;
+        while (!closed)
         {
-            while (await reader.WaitToReadAsync().ConfigureAwait(false))
+            _queued.WaitOne();
+            int length;
+            lock (_gate)
             {
-                while (reader.TryRead(out var line))
+                (_pending, _writing) = (_writing, _pending);
+                length = _pendingLength;
+                _pendingLength = 0;
+                closed = _closed;
+            }
+
+            try
+            {
+                _writer.Write(_writing, 0, length);
+                _writer.Flush();
+            }
+            catch (IOException)
+            {
+                // The disk went away under the log; the game goes on without it, and lines are no longer kept.
+                lock (_gate)
                 {
-                    await _writer.WriteLineAsync(line).ConfigureAwait(false);
+                    _broken = true;
+                    _pendingLength = 0;
                 }
 
-                await _writer.FlushAsync().ConfigureAwait(false);
+                return;
             }
-        }
-        catch (IOException)
-        {
-            // The disk went away under the log; the game goes on without it.
         }
     }
 }
