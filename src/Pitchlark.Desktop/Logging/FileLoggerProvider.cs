@@ -72,13 +72,12 @@ internal sealed class FileLoggerProvider : ILoggerProvider
 
         _queued.Set();
 
-        // Bounded: a stuck disk must not keep the game from exiting.
+        // Bounded: a stuck disk must not keep the game from exiting. A pump still writing keeps its file and signal.
         if (_pump.Join(TimeSpan.FromSeconds(2)))
         {
             _writer.Dispose();
+            _queued.Dispose();
         }
-
-        _queued.Dispose();
     }
 
     internal void Write(string category, LogLevel level, string message, Exception? exception)
