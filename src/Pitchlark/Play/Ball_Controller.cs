@@ -225,14 +225,13 @@ public sealed partial class Ball_Controller : Component, ILateStep
 
     private void HideBall() => ball.Transform.LocalScale = Vector3.Zero;
 
-    // A prepared message: no argument array or boxed state per line, and nothing formatted while the level is off.
-    private static readonly Action<ILogger, string, Exception?> DebugLine = LoggerMessage.Define<string>(LogLevel.Debug, default, "{Message}");
-
     private static readonly Action<ILogger, float, Exception?> FlightLine = LoggerMessage.Define<float>(LogLevel.Debug, default, "Flight duration {Duration}");
 
     private static readonly Action<ILogger, float, Exception?> TimeScaleBeforeBonusLine = LoggerMessage.Define<float>(LogLevel.Debug, default, "Time scale before the bonus: {TimeScale}");
 
     private static readonly Action<ILogger, float, Exception?> TimeScaleAfterBonusLine = LoggerMessage.Define<float>(LogLevel.Debug, default, "Time scale after the bonus: {TimeScale}");
 
-    private void Debug(string message) => DebugLine(Log, message, null);
+    // A fixed text with no values: no argument array or boxed state, and a log that keeps the line is handed the
+    // text itself, where a prepared "{Message}" would format a copy of it at every pitch.
+    private void Debug(string message) => Log.LogDebug(message);
 }
