@@ -18,6 +18,8 @@ internal sealed class FileLoggerProvider : ILoggerProvider
 
     private const string TimeFormat = "yyyy-MM-dd HH:mm:ss.fff";
 
+    private const int BufferChars = 16 * 1024;
+
     private readonly ConcurrentDictionary<string, FileLogger> _loggers = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
     private readonly AutoResetEvent _queued = new(false);
@@ -25,8 +27,8 @@ internal sealed class FileLoggerProvider : ILoggerProvider
     private readonly Thread _pump;
 
     // Lines are added to the pending buffer under the gate; the pump swaps it with the one it writes from.
-    private char[] _pending = new char[16 * 1024];
-    private char[] _writing = new char[16 * 1024];
+    private char[] _pending = new char[BufferChars];
+    private char[] _writing = new char[BufferChars];
     private int _pendingLength;
     private bool _closed;
     private bool _broken;
@@ -121,7 +123,7 @@ internal sealed class FileLoggerProvider : ILoggerProvider
         return text.Length;
     }
 
-    // Under the gate. The buffer grows only when the disk falls behind a burst of lines, and stays grown.
+    // Under the gate. The buffer grows only for a line longer than its room or when the disk falls behind a burst of lines.
     private void Reserve(int room)
     {
         if (_pendingLength + room <= _pending.Length)
@@ -164,6 +166,12 @@ internal sealed class FileLoggerProvider : ILoggerProvider
             {
                 _writer.Write(_writing, 0, length);
                 _writer.Flush();
+
+                // A buffer grown for one long burst or a huge line is not kept for the rest of the run.
+                if (_writing.Length > 4 * BufferChars)
+                {
+                    _writing = new char[BufferChars];
+                }
             }
             catch (IOException)
             {
