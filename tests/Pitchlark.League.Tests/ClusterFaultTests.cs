@@ -19,15 +19,10 @@ public sealed class ClusterFaultTests(ITestOutputHelper output)
     public async Task Servers_killed_or_paused_under_load_lose_no_answered_update()
     {
         await using var cluster = await StartAsync();
-        using var client = LeagueClient.For(cluster.Url, Workers);
-        var load = await AcknowledgedLoad.StartAsync(client, Players, Workers);
-        var failed = 0;
-        try
+        await UnderLoadAsync(cluster, async load =>
         {
-            await load.WaitForProgressAsync(200, Patience);
-
             // Paused past the balancer's check (two failed checks 300 ms apart), then resumed: it must rejoin.
-            failed += await Fault(load, cluster, "SIGSTOP of a server", async () =>
+            var failed = await Fault(load, cluster, "SIGSTOP of a server", async () =>
             {
                 await cluster.Servers[0].SignalAsync("STOP");
                 await load.WaitForProgressAsync(200, Patience);
@@ -35,38 +30,19 @@ public sealed class ClusterFaultTests(ITestOutputHelper output)
                 await cluster.Servers[0].SignalAsync("CONT");
             });
             failed += await Fault(load, cluster, "kill -9 of a server", () => cluster.Servers[1].KillAsync());
-            failed += await Fault(load, cluster, "kill -9 of a second server", () => cluster.Servers[2].KillAsync());
-        }
-        finally
-        {
-            await load.StopAsync();
-        }
-
-        Assert.Empty(await load.CheckAsync(cluster.PrimaryConnectionString));
-        Assert.Equal(failed, load.Errors.Count);
+            return failed + await Fault(load, cluster, "kill -9 of a second server", () => cluster.Servers[2].KillAsync());
+        });
     }
 
     [SkippableFact]
     public async Task A_restart_of_PostgreSQL_and_a_fail_over_to_the_standby_lose_no_answered_update()
     {
         await using var cluster = await StartAsync();
-        using var client = LeagueClient.For(cluster.Url, Workers);
-        var load = await AcknowledgedLoad.StartAsync(client, Players, Workers);
-        var failed = 0;
-        try
-        {
-            await load.WaitForProgressAsync(200, Patience);
-            failed += await Fault(load, cluster, "pg_ctl restart -m fast", () => cluster.Primary.RestartServerAsync());
-            failed += await Fault(load, cluster, "kill -9 of the primary and promotion of the standby", cluster.FailOverAsync);
-        }
-        finally
-        {
-            await load.StopAsync();
-        }
 
         // The promoted standby holds every update the old primary answered: each commit waited for it.
-        Assert.Empty(await load.CheckAsync(cluster.PrimaryConnectionString));
-        Assert.Equal(failed, load.Errors.Count);
+        await UnderLoadAsync(cluster, async load =>
+            await Fault(load, cluster, "pg_ctl restart -m fast", () => cluster.Primary.RestartServerAsync())
+            + await Fault(load, cluster, "kill -9 of the primary and promotion of the standby", cluster.FailOverAsync));
         foreach (var server in cluster.Servers)
         {
             var log = server.Output;
@@ -78,6 +54,29 @@ public sealed class ClusterFaultTests(ITestOutputHelper output)
             Assert.Equal(lost, Regex.Matches(log, "The database answers again").Count);
             Assert.DoesNotContain("fail:", log, StringComparison.Ordinal);
         }
+    }
+
+    /// <summary>
+    /// Runs the faults under a load of answered updates, then checks that every answered update is in the
+    /// database, no best went down, and the only errors were the requests in flight at the faults.
+    /// </summary>
+    private static async Task UnderLoadAsync(LeagueCluster cluster, Func<AcknowledgedLoad, Task<int>> faults)
+    {
+        using var client = LeagueClient.For(cluster.Url, Workers);
+        var load = await AcknowledgedLoad.StartAsync(client, Players, Workers);
+        int failed;
+        try
+        {
+            await load.WaitForProgressAsync(200, Patience);
+            failed = await faults(load);
+        }
+        finally
+        {
+            await load.StopAsync();
+        }
+
+        Assert.Empty(await load.CheckAsync(cluster.PrimaryConnectionString));
+        Assert.Equal(failed, load.Errors.Count);
     }
 
     private static async Task<LeagueCluster> StartAsync()
