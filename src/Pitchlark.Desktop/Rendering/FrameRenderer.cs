@@ -78,7 +78,7 @@ internal sealed class FrameRenderer : IDisposable
         }
         else
         {
-            Draw3D(camera, fit);
+            Draw3D(camera, fit, world.Clock.Frame);
         }
 
         _textures.EndFrame();
@@ -119,7 +119,8 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, (int)window.X, height, ToColor(top), ToColor(camera.Background));
     }
 
-    private void Draw3D(Camera camera, ScreenFit fit)
+    /// <summary>Draws the world through the camera as the logic left it at the step, then the screen.</summary>
+    private void Draw3D(Camera camera, ScreenFit fit, long step)
     {
         _static.Update(_plan.Contents.StaticShapes, _plan.StaticVersion, camera.Transform.Position);
 
@@ -138,11 +139,11 @@ internal sealed class FrameRenderer : IDisposable
         {
             var key = new BackgroundKey(eye, transform.Rotation, fieldOfView, camera.Background, camera.SkyTop, _plan.StaticVersion, window.Width, window.Height);
 
-            // While the camera moves every frame is drawn whole: straight into the window, which spares the
-            // copies into and out of the kept buffers. The first frame at rest keeps the picture again.
-            if (_background.CameraMoves(key))
+            // While the camera moves every frame is drawn whole, the world at a reduced size stretched over
+            // the window and the screen over it at full size. The first step at rest keeps the picture again.
+            if (_background.CameraMoves(key, step))
             {
-                DrawDirect(camera, view, fit);
+                DrawReduced(camera, view, fit, key);
                 return;
             }
 
@@ -161,6 +162,22 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         DrawDirect(camera, view, fit);
+    }
+
+    /// <summary>Draws the world whole at a reduced size and stretches it over the window, then the screen over it.</summary>
+    private void DrawReduced(Camera camera, Camera3D view, ScreenFit fit, in BackgroundKey key)
+    {
+        if (!_background.BeginReduced(key))
+        {
+            DrawDirect(camera, view, fit);
+            return;
+        }
+
+        _frameKept = false;
+        DrawBackground(camera, view, fit);
+        DrawMoving(camera, view);
+        _background.EndReduced();
+        _overlay.Draw(WindowRect.Whole(fit.Window));
     }
 
     /// <summary>Draws the whole frame straight into the window, keeping nothing.</summary>
