@@ -236,32 +236,31 @@ public static class LeagueApp
             return new LeagueStore(Timed(SqliteBackend.Open(folder), metrics), log);
         }
 
-        NpgsqlConnectionStringBuilder connection;
-        try
-        {
-            connection = new NpgsqlConnectionStringBuilder(settings.Database);
-        }
-        catch (ArgumentException e)
-        {
-            throw new LeagueSettingsException($"{LeagueSettings.Section}:{nameof(LeagueSettings.Database)} is not a usable connection string: {e.Message}");
-        }
-
+        var primary = PostgresSource(nameof(LeagueSettings.Database), settings.Database);
+        var connection = new NpgsqlConnectionStringBuilder(settings.Database);
         // The host and database only: a connection string may hold a password.
         log.LogInformation("Keeping the league in PostgreSQL database {Database} on {Host}.", connection.Database ?? connection.Username ?? "(default)", connection.Host);
+        NpgsqlDataSource? standby = null;
         if (settings.StandbyDatabase.Length > 0)
         {
-            try
-            {
-                var standby = new NpgsqlConnectionStringBuilder(settings.StandbyDatabase);
-                log.LogInformation("Reading other players for opponent lists from {Host}.", standby.Host);
-            }
-            catch (ArgumentException e)
-            {
-                throw new LeagueSettingsException($"{LeagueSettings.Section}:{nameof(LeagueSettings.StandbyDatabase)} is not a usable connection string: {e.Message}");
-            }
+            standby = PostgresSource(nameof(LeagueSettings.StandbyDatabase), settings.StandbyDatabase);
+            log.LogInformation("Reading other players for opponent lists from {Host}.", new NpgsqlConnectionStringBuilder(settings.StandbyDatabase).Host);
         }
 
-        return new LeagueStore(Timed(PostgresBackend.Open(settings.Database, settings.StandbyDatabase), metrics), log);
+        return new LeagueStore(Timed(new PostgresBackend(primary, standby), metrics), log);
+    }
+
+    /// <summary>The data source of a connection string setting; one Npgsql cannot use (a bad key, multiplexing over several hosts) is a bad setting.</summary>
+    private static NpgsqlDataSource PostgresSource(string setting, string connectionString)
+    {
+        try
+        {
+            return PostgresBackend.Source(connectionString);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            throw new LeagueSettingsException($"{LeagueSettings.Section}:{setting} is not a usable connection string: {e.Message}");
+        }
     }
 
     private static ISqlBackend Timed(ISqlBackend backend, LeagueMetrics? metrics) => metrics is null ? backend : new TimedBackend(backend, metrics);

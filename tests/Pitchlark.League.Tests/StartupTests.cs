@@ -23,6 +23,8 @@ public sealed class StartupTests
             (["--League:TrustedProxies=10.0.0.1,proxy.example"], null),
             (["--League:Database=Host=127.0.0.1;Nonsense Key=1"], null),
             (["--League:StandbyDatabase=Host=127.0.0.1"], null),
+            // Npgsql batches commands of many requests on one connection only to a single host.
+            (["--League:Database=Host=db1,db2;Multiplexing=true"], null),
             ([], new Dictionary<string, string> { ["PITCHLARK_LEAGUE__RATELIMIT"] = "lots" }),
         };
         foreach (var (arguments, environment) in cases)
