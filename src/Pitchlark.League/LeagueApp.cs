@@ -210,9 +210,13 @@ public static class LeagueApp
             return JsonAnswer.Error(StatusCodes.Status429TooManyRequests, "too many requests; slow down").WriteAsync(context.Response);
         });
 
-        app.MapPost(ProtocolNames.LoginPath, LoginEndpoint.HandleAsync);
-        app.MapPost(ProtocolNames.UpdatePath, UpdateEndpoint.HandleAsync);
-        app.MapPost(ProtocolNames.LeaderboardPath, LeaderboardEndpoint.HandleAsync);
+        // Each of the game's requests is answered from its form, or refused before it is looked at.
+        app.MapPost(ProtocolNames.LoginPath, (HttpContext context, LeagueStore store) =>
+            PostedForm.AnswerAsync(context, (form, cancel) => LoginEndpoint.AnswerAsync(form, store, cancel)));
+        app.MapPost(ProtocolNames.UpdatePath, (HttpContext context, LeagueStore store, LeagueSettings settings) =>
+            PostedForm.AnswerAsync(context, (form, cancel) => UpdateEndpoint.AnswerAsync(form, store, settings, cancel)));
+        app.MapPost(ProtocolNames.LeaderboardPath, (HttpContext context, LeagueStore store) =>
+            PostedForm.AnswerAsync(context, (form, cancel) => LeaderboardEndpoint.AnswerAsync(form, store, cancel)));
         app.MapHealthChecks(ProtocolNames.HealthPath, new HealthCheckOptions { ResponseWriter = HealthAnswer.WriteAsync });
         app.MapGet("/", StandingsPage.HandleAsync);
         app.MapGet(AvatarEndpoint.Route, AvatarEndpoint.Handle);
