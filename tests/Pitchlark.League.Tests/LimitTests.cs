@@ -106,7 +106,7 @@ public sealed class LimitTests
     public async Task Idle_connections_past_the_open_file_limit_are_turned_away_and_the_server_lives()
     {
         using var database = await LeagueDatabase.CreateAsync(Backends.Sqlite);
-        await using var league = await LeagueProcess.StartAsync(["--urls=http://127.0.0.1:0", database.Setting], openFileLimit: 1024);
+        await using var league = await ServerProcess.StartAsync(LeagueProgram.Assembly, ["--urls=http://127.0.0.1:0", database.Setting], openFileLimit: 1024);
         var port = new Uri(league.Url).Port;
 
         var idle = new List<System.Net.Sockets.TcpClient>();

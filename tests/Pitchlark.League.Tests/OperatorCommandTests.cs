@@ -1,4 +1,5 @@
 using System.Net;
+using Pitchlark.League.Testing;
 
 namespace Pitchlark.League.Tests;
 
@@ -113,14 +114,14 @@ public sealed class OperatorCommandTests
     {
         foreach (var command in new[] { new[] { "players" }, ["players", "top", "0"], ["players", "top", "many"], ["players", "drop", "x"], ["backup"], ["players", "top", "--bogus"] })
         {
-            var (code, _, errors) = await LeagueProcess.RunAsync(command);
+            var (code, _, errors) = await ServerProcess.RunAsync(LeagueProgram.Assembly, command);
             Assert.True(code == 2, $"{string.Join(' ', command)}: exit {code} {errors}");
             Assert.Single(Lines(errors));
         }
     }
 
     private static Task<(int Code, string Output, string Errors)> RunAsync(TestLeague league, params string[] command) =>
-        LeagueProcess.RunAsync([.. command, league.Database.Setting]);
+        ServerProcess.RunAsync(LeagueProgram.Assembly, [.. command, league.Database.Setting]);
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 }
