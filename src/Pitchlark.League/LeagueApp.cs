@@ -94,6 +94,8 @@ public static class LeagueApp
         // A failed health check would log an error on every probe, several a second from each load balancer; the
         // store logs the database's loss and its return once each.
         builder.Logging.AddFilter("Microsoft.Extensions.Diagnostics.HealthChecks.DefaultHealthCheckService", LogLevel.Critical);
+        // Kestrel warns of every connection turned away past the cap; TurnedAwayConnections says it once a burst.
+        builder.Logging.AddFilter(TurnedAwayConnections.KestrelConnectionsLog, LogLevel.Error);
         if (LeagueCommandLine.UrlsProblem(builder.Configuration["urls"]) is { } badUrls)
         {
             throw new LeagueSettingsException(badUrls);
@@ -130,6 +132,8 @@ public static class LeagueApp
         builder.Services.AddSingleton(services => OpenStore(settings, services.GetRequiredService<ILoggerFactory>(), watched ? metrics : null));
         builder.Services.AddSingleton(services => new StandingsQueries(services.GetRequiredService<LeagueStore>().Backend));
         builder.Services.AddSingleton(metrics);
+        builder.Services.AddSingleton(services => new TurnedAwayConnections(services.GetRequiredService<System.Diagnostics.Metrics.IMeterFactory>(),
+            services.GetRequiredService<ILogger<TurnedAwayConnections>>(), settings.MaxConnections, clock));
         builder.Services.AddSingleton(settings);
         builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database", HealthStatus.Unhealthy, [], HealthPatience);
         if (settings.AccessLog)
@@ -150,6 +154,8 @@ public static class LeagueApp
         var limit = new AddressRateLimit(settings.RateLimit, clock);
 
         var app = builder.Build();
+        // Listening before the first connection comes.
+        app.Services.GetRequiredService<TurnedAwayConnections>();
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
             ExceptionHandler = context => JsonAnswer.Error(StatusCodes.Status500InternalServerError, "the league could not answer").WriteAsync(context.Response),

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.RegularExpressions;
 using Pitchlark.League.Testing;
 
 namespace Pitchlark.League.Tests;
@@ -131,5 +132,10 @@ public sealed class LimitTests
         using var client = LeagueClient.For(league.Url);
         Assert.Equal(HttpStatusCode.OK, (await client.LoginAsync("device-A")).Status);
         Assert.Equal(0, await league.TerminateAsync());
+        // One line as the burst begins and one with its count, not a warning for every connection.
+        var log = league.Output;
+        Assert.Single(Regex.Matches(log, "Turning away new connections: 512 are open"));
+        Assert.Single(Regex.Matches(log, "Turned away [1-9][0-9]* connections past the cap of 512"));
+        Assert.DoesNotContain("rejected because the maximum number of concurrent connections", log, StringComparison.Ordinal);
     }
 }
