@@ -131,8 +131,25 @@ async Task MeasureClusterAsync()
         return;
     }
 
-    // Three servers behind HAProxy on a replicated PostgreSQL, against one of them behind an HAProxy of its own.
-    await using var cluster = await LeagueCluster.StartAsync(Beside("Pitchlark.League"), 3, flushToDisk: true, "--League:RateLimit=1000000000", "--Logging:LogLevel:Default=Warning");
+    var (one, three) = await MeasureOneAndThreeAsync("cluster", serverCores: null);
+    summary.Add(string.Create(CultureInfo.InvariantCulture,
+        $"league_cluster_one_server_rps={one.Rps:F0} p99_ms={one.P99:F2} three_vs_one_rps={three.Rps / one.Rps:F2} load_generator_cpu_share={three.ClientCpuShare:F2}"));
+
+    // The same with each server held to a processor core of its own, as three machines of one core each would be:
+    // on one shared machine the servers are otherwise not what limits the rate.
+    var last = Environment.ProcessorCount - 1;
+    var (pinnedOne, pinnedThree) = await MeasureOneAndThreeAsync("cluster, one core a server", [.. Enumerable.Range(0, 3).Select(i => $"{last - i}")]);
+    summary.Add(string.Create(CultureInfo.InvariantCulture,
+        $"league_cluster_pinned_one_server_rps={pinnedOne.Rps:F0} p99_ms={pinnedOne.P99:F2} three_vs_one_rps={pinnedThree.Rps / pinnedOne.Rps:F2} cores_per_server=1"));
+    summary.Add(string.Create(CultureInfo.InvariantCulture, $"league_cluster_pinned_rps={pinnedThree.Rps:F0} p99_ms={pinnedThree.P99:F2} servers=3 cores_per_server=1"));
+    summary.Add(string.Create(CultureInfo.InvariantCulture, $"league_cluster_rps={three.Rps:F0} p99_ms={three.P99:F2} servers=3"));
+}
+
+// Three servers behind HAProxy on a replicated PostgreSQL, against one of them behind an HAProxy of its own.
+async Task<(LoadFigures One, LoadFigures Three)> MeasureOneAndThreeAsync(string label, string[]? serverCores)
+{
+    await using var cluster = await LeagueCluster.StartAsync(Beside("Pitchlark.League"), 3, flushToDisk: true, serverCores,
+        "--League:RateLimit=1000000000", "--Logging:LogLevel:Default=Warning");
     using var client = LeagueClient.For(cluster.Url, LoadRun.Clients);
     var ids = await LoadRun.RegisterAsync(client, LoadRun.Players);
     await using (var connection = new Npgsql.NpgsqlConnection(cluster.PrimaryConnectionString))
@@ -147,13 +164,10 @@ async Task MeasureClusterAsync()
     using (var oneClient = LeagueClient.For(alone.Url, LoadRun.Clients))
     {
         one = await LoadRun.MeasureAsync(oneClient, ids, [cluster.Servers[0]]);
-        Console.WriteLine(one.Describe("cluster, one server"));
+        Console.WriteLine(one.Describe($"{label}, one server"));
     }
 
     var three = await LoadRun.MeasureAsync(client, ids, cluster.Servers);
-    Console.WriteLine(three.Describe("cluster, three servers"));
-    summary.Add(string.Create(CultureInfo.InvariantCulture,
-        $"league_cluster_one_server_rps={one.Rps:F0} p99_ms={one.P99:F2} three_vs_one_rps={three.Rps / one.Rps:F2} load_generator_cpu_share={three.ClientCpuShare:F2}"));
-    summary.Add(string.Create(CultureInfo.InvariantCulture, $"league_cluster_rps={three.Rps:F0} p99_ms={three.P99:F2} servers=3"));
+    Console.WriteLine(three.Describe($"{label}, three servers"));
+    return (one, three);
 }
-

@@ -47,12 +47,13 @@ public sealed partial class ServerProcess : IAsyncDisposable
 
     /// <summary>
     /// Starts <c>dotnet <paramref name="assembly"/></c> and waits for the first http:// address it prints;
-    /// <paramref name="openFileLimit"/> runs it under that descriptor limit, as a service manager's LimitNOFILE would.
+    /// <paramref name="openFileLimit"/> runs it under that descriptor limit, as a service manager's LimitNOFILE would,
+    /// and <paramref name="cores"/> (a list such as "3" or "2,3") on those processor cores only, as a machine of that size.
     /// </summary>
     public static async Task<ServerProcess> StartAsync(string assembly, IEnumerable<string> arguments,
-        IReadOnlyDictionary<string, string>? environment = null, int? openFileLimit = null)
+        IReadOnlyDictionary<string, string>? environment = null, int? openFileLimit = null, string? cores = null)
     {
-        var server = new ServerProcess(Process.Start(StartInfo(assembly, arguments, environment, openFileLimit))
+        var server = new ServerProcess(Process.Start(StartInfo(assembly, arguments, environment, openFileLimit, cores))
             ?? throw new InvalidOperationException($"{assembly} did not start"));
         var ready = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         server._process.OutputDataReceived += (_, line) => server.Take(line.Data, ready);
@@ -74,7 +75,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
     public static async Task<(int Code, string Output, string Errors)> RunAsync(string assembly, IEnumerable<string> arguments,
         IReadOnlyDictionary<string, string>? environment = null)
     {
-        using var process = Process.Start(StartInfo(assembly, arguments, environment, openFileLimit: null))
+        using var process = Process.Start(StartInfo(assembly, arguments, environment, openFileLimit: null, cores: null))
             ?? throw new InvalidOperationException($"{assembly} did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -135,20 +136,24 @@ public sealed partial class ServerProcess : IAsyncDisposable
         _process.Dispose();
     }
 
-    private static ProcessStartInfo StartInfo(string assembly, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment, int? openFileLimit)
+    private static ProcessStartInfo StartInfo(string assembly, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment,
+        int? openFileLimit, string? cores)
     {
-        var start = new ProcessStartInfo(openFileLimit is null ? "dotnet" : "/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (openFileLimit is { } limit)
+        List<string> command = ["dotnet", assembly, .. arguments];
+        if (cores is not null)
         {
-            // The shell lowers its own limit, then becomes the program, so the process id stays the server's.
-            foreach (var part in new[] { "-c", $"ulimit -n {limit.ToString(CultureInfo.InvariantCulture)} && exec dotnet \"$@\"", "server" })
-            {
-                start.ArgumentList.Add(part);
-            }
+            // taskset becomes the program, as the shell below does, so the process id stays the server's.
+            command.InsertRange(0, ["taskset", "-c", cores]);
         }
 
-        start.ArgumentList.Add(assembly);
-        foreach (var argument in arguments)
+        if (openFileLimit is { } limit)
+        {
+            // The shell lowers its own limit, then becomes the program.
+            command.InsertRange(0, ["/bin/sh", "-c", $"ulimit -n {limit.ToString(CultureInfo.InvariantCulture)} && exec \"$@\"", "server"]);
+        }
+
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in command.Skip(1))
         {
             start.ArgumentList.Add(argument);
         }
