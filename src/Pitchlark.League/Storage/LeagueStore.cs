@@ -18,8 +18,10 @@ public sealed class LeagueStore : IAsyncDisposable
     private const string PlayerColumns = "player_id, unique_id, name, best, avatar";
 
     // The ranking reads players who have scored (the house opponents among them); the second form, everyone. The
-    // asking player is found in the same statement, one round trip; where the others are read from a standby, the
-    // player's own row is read from the primary first and given as values.
+    // asking player is found in the same statement, one round trip, and the range bounds come from that row, not
+    // from parameters: PostgreSQL then keeps one plan for the statement where bounds given as values had it plan
+    // again for every request. Where the others are read from a standby, the player's own row is read from the
+    // primary first and its values given.
     private const string Asker = "WITH asker AS (SELECT COALESCE(MAX(player_id), '') AS id, COALESCE(MAX(best), 0) AS score "
         + "FROM players WHERE player_id = @id AND device_id IS NOT NULL) ";
     private static readonly string ScoredSql = Asker + NeighboursSql("best > 0 AND ",
