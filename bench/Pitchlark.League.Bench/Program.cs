@@ -35,7 +35,8 @@ using (var client = LeagueClient.For(server.Url, LoadRun.Clients))
 }
 
 // 10,000 players registered through the league; then, on a database of their own, a million seeded straight into it.
-async Task MeasureLeagueAsync(string backend, string databaseSetting, Func<Task> afterRegistration, string millionSetting, Func<Task> fillMillion)
+async Task MeasureLeagueAsync(string backend, string databaseSetting, Func<Task> afterRegistration, string millionSetting, Func<Task> fillMillion,
+    ThrowawayPostgres? database = null)
 {
     LoadFigures figures;
     await using (var server = await ServerProcess.StartAsync(Beside("Pitchlark.League"), [.. league, databaseSetting]))
@@ -43,7 +44,7 @@ async Task MeasureLeagueAsync(string backend, string databaseSetting, Func<Task>
     {
         var ids = await LoadRun.RegisterAsync(client, LoadRun.Players);
         await afterRegistration();
-        figures = await LoadRun.MeasureAsync(client, ids, [server]);
+        figures = await LoadRun.MeasureAsync(client, ids, [server], database is null ? null : [database]);
         Console.WriteLine(figures.Describe(backend));
     }
 
@@ -56,14 +57,14 @@ async Task MeasureLeagueAsync(string backend, string databaseSetting, Func<Task>
         await fillMillion();
         Console.WriteLine($"{backend}: stored {StandingsRun.Players} players in {clock.Elapsed.TotalSeconds:F1} s");
         var ids = Enumerable.Range(0, StandingsRun.Players).Select(i => StandingsRun.Row(i, Random.Shared).Id).ToArray();
-        million = await LoadRun.MeasureAsync(client, ids, [server]);
+        million = await LoadRun.MeasureAsync(client, ids, [server], database is null ? null : [database]);
         Console.WriteLine(million.Describe($"{backend}, 1,000,000 players"));
     }
 
     summary.Add(string.Create(CultureInfo.InvariantCulture, $"league_rps={figures.Rps:F0} p50_ms={figures.P50:F2} p99_ms={figures.P99:F2} backend={backend}"));
     summary.Add(string.Create(CultureInfo.InvariantCulture,
         $"league_1m_list_p99_ms={million.ListP99:F2} list_p99_vs_10k={million.ListP99 / figures.ListP99:F2} update_p99_ms={million.UpdateP99:F2} backend={backend}"));
-    summary.Add(string.Create(CultureInfo.InvariantCulture, $"league_vs_bare_rps={figures.Rps / bare.Rps:F2} p99_ratio={figures.P99 / bare.P99:F2} backend={backend}"));
+    summary.Add(string.Create(CultureInfo.InvariantCulture, $"league_vs_bare_rps={figures.Rps / bare.Rps:F2} p99_ratio={figures.P99 / bare.P99:F2} server_cpu_ratio={figures.ServerCpuUs / bare.ServerCpuUs:F2} backend={backend}"));
 }
 
 if (Runs("postgres"))
@@ -103,7 +104,7 @@ async Task MeasurePostgresAsync()
         await connection.OpenAsync();
         await using var analyze = new Npgsql.NpgsqlCommand("ANALYZE players", connection);
         await analyze.ExecuteNonQueryAsync();
-    }, $"--League:Database={millionDatabase}", () => StandingsRun.FillPostgresAsync(millionDatabase));
+    }, $"--League:Database={millionDatabase}", () => StandingsRun.FillPostgresAsync(millionDatabase), cluster);
 }
 
 async Task MeasureSqliteAsync()
@@ -163,11 +164,11 @@ async Task<(LoadFigures One, LoadFigures Three)> MeasureOneAndThreeAsync(string 
     await using (var alone = await HaproxyProcess.StartAsync([cluster.Servers[0].Url]))
     using (var oneClient = LeagueClient.For(alone.Url, LoadRun.Clients))
     {
-        one = await LoadRun.MeasureAsync(oneClient, ids, [cluster.Servers[0]]);
+        one = await LoadRun.MeasureAsync(oneClient, ids, [cluster.Servers[0]], [cluster.Primary, cluster.Standby]);
         Console.WriteLine(one.Describe($"{label}, one server"));
     }
 
-    var three = await LoadRun.MeasureAsync(client, ids, cluster.Servers);
+    var three = await LoadRun.MeasureAsync(client, ids, cluster.Servers, [cluster.Primary, cluster.Standby]);
     Console.WriteLine(three.Describe($"{label}, three servers"));
     return (one, three);
 }
