@@ -137,12 +137,21 @@ async Task MeasureClusterAsync()
         $"league_cluster_one_server_rps={one.Rps:F0} p99_ms={one.P99:F2} three_vs_one_rps={three.Rps / one.Rps:F2} load_generator_cpu_share={three.ClientCpuShare:F2}"));
 
     // The same with each server held to a processor core of its own, as three machines of one core each would be:
-    // on one shared machine the servers are otherwise not what limits the rate.
-    var last = Environment.ProcessorCount - 1;
-    var (pinnedOne, pinnedThree) = await MeasureOneAndThreeAsync("cluster, one core a server", [.. Enumerable.Range(0, 3).Select(i => $"{last - i}")]);
-    summary.Add(string.Create(CultureInfo.InvariantCulture,
-        $"league_cluster_pinned_one_server_rps={pinnedOne.Rps:F0} p99_ms={pinnedOne.P99:F2} three_vs_one_rps={pinnedThree.Rps / pinnedOne.Rps:F2} cores_per_server=1"));
-    summary.Add(string.Create(CultureInfo.InvariantCulture, $"league_cluster_pinned_rps={pinnedThree.Rps:F0} p99_ms={pinnedThree.P99:F2} servers=3 cores_per_server=1"));
+    // on one shared machine the servers are otherwise not what limits the rate. The databases, the balancer and
+    // the load generator need cores besides, so a small machine leaves it out.
+    var cores = Environment.ProcessorCount;
+    if (cores >= 8)
+    {
+        var (pinnedOne, pinnedThree) = await MeasureOneAndThreeAsync("cluster, one core a server", [.. Enumerable.Range(1, 3).Select(i => $"{cores - i}")]);
+        summary.Add(string.Create(CultureInfo.InvariantCulture,
+            $"league_cluster_pinned_one_server_rps={pinnedOne.Rps:F0} p99_ms={pinnedOne.P99:F2} three_vs_one_rps={pinnedThree.Rps / pinnedOne.Rps:F2} cores_per_server=1"));
+        summary.Add(string.Create(CultureInfo.InvariantCulture, $"league_cluster_pinned_rps={pinnedThree.Rps:F0} p99_ms={pinnedThree.P99:F2} servers=3 cores_per_server=1"));
+    }
+    else
+    {
+        Console.WriteLine($"cluster, one core a server: skipped, only {cores} cores");
+    }
+
     summary.Add(string.Create(CultureInfo.InvariantCulture, $"league_cluster_rps={three.Rps:F0} p99_ms={three.P99:F2} servers=3"));
 }
 
