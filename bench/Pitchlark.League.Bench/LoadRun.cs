@@ -30,24 +30,29 @@ internal static class LoadRun
         return ids;
     }
 
-    /// <summary>Warms up, then measures; <paramref name="servers"/> are the processes whose CPU is set beside the generator's.</summary>
-    public static async Task<LoadFigures> MeasureAsync(LeagueClient client, string[] ids, IReadOnlyList<ServerProcess> servers)
+    /// <summary>
+    /// Warms up, then measures; <paramref name="servers"/> are the processes whose CPU is set beside the generator's,
+    /// <paramref name="databases"/> the database servers whose CPU a request also costs.
+    /// </summary>
+    public static async Task<LoadFigures> MeasureAsync(LeagueClient client, string[] ids, IReadOnlyList<ServerProcess> servers, IReadOnlyList<ThrowawayPostgres>? databases = null)
     {
         await DriveAsync(client, ids, WarmUp);
         var self = Process.GetCurrentProcess();
         var clientCpu = self.TotalProcessorTime;
         var serverCpu = servers.Sum(s => s.CpuTime.TotalSeconds);
+        var databaseCpu = databases?.Sum(d => d.CpuTime.TotalSeconds);
         var (lists, updates, elapsed) = await DriveAsync(client, ids, Measured);
         self.Refresh();
         var clientUsed = (self.TotalProcessorTime - clientCpu).TotalSeconds;
         var serverUsed = servers.Sum(s => s.CpuTime.TotalSeconds) - serverCpu;
+        var databaseUsed = databases?.Sum(d => d.CpuTime.TotalSeconds) - databaseCpu;
 
         var all = Sorted(lists.Concat(updates));
         var listTimes = Sorted(lists);
         var updateTimes = Sorted(updates);
         return new LoadFigures(all.Length / elapsed.TotalSeconds, Percentile(all, 0.5), Percentile(all, 0.99),
             Percentile(listTimes, 0.5), Percentile(listTimes, 0.99), Percentile(updateTimes, 0.5), Percentile(updateTimes, 0.99),
-            clientUsed / (clientUsed + serverUsed));
+            clientUsed / (clientUsed + serverUsed), serverUsed * 1e6 / all.Length, databaseUsed * 1e6 / all.Length);
     }
 
     private static async Task<(List<double> Lists, List<double> Updates, TimeSpan Elapsed)> DriveAsync(LeagueClient client, string[] ids, TimeSpan length)

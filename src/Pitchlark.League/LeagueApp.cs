@@ -94,6 +94,8 @@ public static class LeagueApp
         // A failed health check would log an error on every probe, several a second from each load balancer; the
         // store logs the database's loss and its return once each.
         builder.Logging.AddFilter("Microsoft.Extensions.Diagnostics.HealthChecks.DefaultHealthCheckService", LogLevel.Critical);
+        // Kestrel warns of every connection turned away past the cap; TurnedAwayConnections says it once a burst.
+        builder.Logging.AddFilter(TurnedAwayConnections.KestrelConnectionsLog, LogLevel.Error);
         if (LeagueCommandLine.UrlsProblem(builder.Configuration["urls"]) is { } badUrls)
         {
             throw new LeagueSettingsException(badUrls);
@@ -130,6 +132,8 @@ public static class LeagueApp
         builder.Services.AddSingleton(services => OpenStore(settings, services.GetRequiredService<ILoggerFactory>(), watched ? metrics : null));
         builder.Services.AddSingleton(services => new StandingsQueries(services.GetRequiredService<LeagueStore>().Backend));
         builder.Services.AddSingleton(metrics);
+        builder.Services.AddSingleton(services => new TurnedAwayConnections(services.GetRequiredService<System.Diagnostics.Metrics.IMeterFactory>(),
+            services.GetRequiredService<ILogger<TurnedAwayConnections>>(), settings.MaxConnections, clock));
         builder.Services.AddSingleton(settings);
         builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database", HealthStatus.Unhealthy, [], HealthPatience);
         if (settings.AccessLog)
@@ -150,6 +154,8 @@ public static class LeagueApp
         var limit = new AddressRateLimit(settings.RateLimit, clock);
 
         var app = builder.Build();
+        // Listening before the first connection comes.
+        app.Services.GetRequiredService<TurnedAwayConnections>();
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
             ExceptionHandler = context => JsonAnswer.Error(StatusCodes.Status500InternalServerError, "the league could not answer").WriteAsync(context.Response),
@@ -210,9 +216,13 @@ public static class LeagueApp
             return JsonAnswer.Error(StatusCodes.Status429TooManyRequests, "too many requests; slow down").WriteAsync(context.Response);
         });
 
-        app.MapPost(ProtocolNames.LoginPath, LoginEndpoint.HandleAsync);
-        app.MapPost(ProtocolNames.UpdatePath, UpdateEndpoint.HandleAsync);
-        app.MapPost(ProtocolNames.LeaderboardPath, LeaderboardEndpoint.HandleAsync);
+        // Each of the game's requests is answered from its form, or refused before it is looked at.
+        app.MapPost(ProtocolNames.LoginPath, (HttpContext context, LeagueStore store) =>
+            PostedForm.AnswerAsync(context, (form, cancel) => LoginEndpoint.AnswerAsync(form, store, cancel)));
+        app.MapPost(ProtocolNames.UpdatePath, (HttpContext context, LeagueStore store, LeagueSettings settings) =>
+            PostedForm.AnswerAsync(context, (form, cancel) => UpdateEndpoint.AnswerAsync(form, store, settings, cancel)));
+        app.MapPost(ProtocolNames.LeaderboardPath, (HttpContext context, LeagueStore store) =>
+            PostedForm.AnswerAsync(context, (form, cancel) => LeaderboardEndpoint.AnswerAsync(form, store, cancel)));
         app.MapHealthChecks(ProtocolNames.HealthPath, new HealthCheckOptions { ResponseWriter = HealthAnswer.WriteAsync });
         app.MapGet("/", StandingsPage.HandleAsync);
         app.MapGet(AvatarEndpoint.Route, AvatarEndpoint.Handle);
@@ -236,32 +246,31 @@ public static class LeagueApp
             return new LeagueStore(Timed(SqliteBackend.Open(folder), metrics), log);
         }
 
-        NpgsqlConnectionStringBuilder connection;
-        try
-        {
-            connection = new NpgsqlConnectionStringBuilder(settings.Database);
-        }
-        catch (ArgumentException e)
-        {
-            throw new LeagueSettingsException($"{LeagueSettings.Section}:{nameof(LeagueSettings.Database)} is not a usable connection string: {e.Message}");
-        }
-
+        var primary = PostgresSource(nameof(LeagueSettings.Database), settings.Database);
+        var connection = new NpgsqlConnectionStringBuilder(settings.Database);
         // The host and database only: a connection string may hold a password.
         log.LogInformation("Keeping the league in PostgreSQL database {Database} on {Host}.", connection.Database ?? connection.Username ?? "(default)", connection.Host);
+        NpgsqlDataSource? standby = null;
         if (settings.StandbyDatabase.Length > 0)
         {
-            try
-            {
-                var standby = new NpgsqlConnectionStringBuilder(settings.StandbyDatabase);
-                log.LogInformation("Reading other players for opponent lists from {Host}.", standby.Host);
-            }
-            catch (ArgumentException e)
-            {
-                throw new LeagueSettingsException($"{LeagueSettings.Section}:{nameof(LeagueSettings.StandbyDatabase)} is not a usable connection string: {e.Message}");
-            }
+            standby = PostgresSource(nameof(LeagueSettings.StandbyDatabase), settings.StandbyDatabase);
+            log.LogInformation("Reading other players for opponent lists from {Host}.", new NpgsqlConnectionStringBuilder(settings.StandbyDatabase).Host);
         }
 
-        return new LeagueStore(Timed(PostgresBackend.Open(settings.Database, settings.StandbyDatabase), metrics), log);
+        return new LeagueStore(Timed(new PostgresBackend(primary, standby), metrics), log);
+    }
+
+    /// <summary>The data source of a connection string setting; one Npgsql cannot use (a bad key, multiplexing over several hosts) is a bad setting.</summary>
+    private static NpgsqlDataSource PostgresSource(string setting, string connectionString)
+    {
+        try
+        {
+            return PostgresBackend.Source(connectionString);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            throw new LeagueSettingsException($"{LeagueSettings.Section}:{setting} is not a usable connection string: {e.Message}");
+        }
     }
 
     private static ISqlBackend Timed(ISqlBackend backend, LeagueMetrics? metrics) => metrics is null ? backend : new TimedBackend(backend, metrics);

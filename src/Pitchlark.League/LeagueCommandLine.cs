@@ -60,6 +60,35 @@ internal static class LeagueCommandLine
         return unknown.Count == 0 ? null : $"unknown option{(unknown.Count > 1 ? "s" : "")} {string.Join(", ", unknown)} (--help lists them)";
     }
 
+    /// <summary>
+    /// A command's words apart from the settings around them. An option's value is the argument after it unless it
+    /// is given with '=', as the configuration reads it, so the settings may come before the command, after it or
+    /// between its words.
+    /// </summary>
+    public static (string[] Words, string[] Settings) Split(IReadOnlyList<string> args)
+    {
+        var words = new List<string>();
+        var settings = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+            {
+                words.Add(arg);
+                continue;
+            }
+
+            settings.Add(arg);
+            if (!Flags.Contains(arg, StringComparer.Ordinal) && !arg.Contains('=', StringComparison.Ordinal)
+                && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                settings.Add(args[++i]);
+            }
+        }
+
+        return ([.. words], [.. settings]);
+    }
+
     /// <summary>The one line that refuses an address list, or null when every address is one Kestrel can listen on.</summary>
     public static string? UrlsProblem(string? urls)
     {

@@ -18,7 +18,8 @@ internal static class LeagueHelp
           --help              show this help and exit
           --version           print the version and exit
 
-        Commands, on the league's own database (the server may be running):
+        Commands, on the league's own database (the server may be running); the settings may come
+        before the command or after it:
           players top [N]           the N best players (default 10)
           players find NAME         where the players of that exact name stand
           players remove ID         delete a player (service identifier, its first 6 or more

@@ -51,9 +51,11 @@ public sealed class LeagueCluster : IAsyncDisposable
 
     /// <summary>
     /// Starts the databases (flushing to disk, for a benchmark, when <paramref name="flushToDisk"/>), <paramref name="servers"/>
-    /// league servers (the league program at <paramref name="leagueAssembly"/>, given <paramref name="settings"/>) and the balancer.
+    /// league servers (the league program at <paramref name="leagueAssembly"/>, given <paramref name="settings"/>; each on the
+    /// processor cores <paramref name="serverCores"/> gives it, when it gives any) and the balancer.
     /// </summary>
-    public static async Task<LeagueCluster> StartAsync(string leagueAssembly, int servers = 3, bool flushToDisk = false, params string[] settings)
+    public static async Task<LeagueCluster> StartAsync(string leagueAssembly, int servers = 3, bool flushToDisk = false,
+        IReadOnlyList<string>? serverCores = null, params string[] settings)
     {
         var primary = await ThrowawayPostgres.StartAsync(flushToDisk);
         ThrowawayPostgres? standby = null;
@@ -64,8 +66,9 @@ public sealed class LeagueCluster : IAsyncDisposable
             var database = ConnectionString(primary, standby);
             // One server first creates the schema; the others then find it made.
             string[] arguments = ["--urls=http://127.0.0.1:0", $"--League:Database={database}", "--League:TrustedProxies=127.0.0.1", .. settings];
-            started.Add(await ServerProcess.StartAsync(leagueAssembly, arguments));
-            started.AddRange(await Task.WhenAll(Enumerable.Range(1, servers - 1).Select(_ => ServerProcess.StartAsync(leagueAssembly, arguments))));
+            Task<ServerProcess> Start(int server) => ServerProcess.StartAsync(leagueAssembly, arguments, cores: serverCores?[server]);
+            started.Add(await Start(0));
+            started.AddRange(await Task.WhenAll(Enumerable.Range(1, servers - 1).Select(Start)));
             var balancer = await HaproxyProcess.StartAsync(started.Select(s => s.Url));
             return new LeagueCluster(primary, standby, started, balancer);
         }

@@ -45,17 +45,16 @@ public sealed partial class ServerProcess : IAsyncDisposable
         }
     }
 
-    /// <summary>Starts <c>dotnet <paramref name="assembly"/></c> and waits for the first http:// address it prints.</summary>
-    public static async Task<ServerProcess> StartAsync(string assembly, IEnumerable<string> arguments)
+    /// <summary>
+    /// Starts <c>dotnet <paramref name="assembly"/></c> and waits for the first http:// address it prints;
+    /// <paramref name="openFileLimit"/> runs it under that descriptor limit, as a service manager's LimitNOFILE would,
+    /// and <paramref name="cores"/> (a list such as "3" or "2,3") on those processor cores only, as a machine of that size.
+    /// </summary>
+    public static async Task<ServerProcess> StartAsync(string assembly, IEnumerable<string> arguments,
+        IReadOnlyDictionary<string, string>? environment = null, int? openFileLimit = null, string? cores = null)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(assembly);
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        var server = new ServerProcess(Process.Start(start) ?? throw new InvalidOperationException($"{assembly} did not start"));
+        var server = new ServerProcess(Process.Start(StartInfo(assembly, arguments, environment, openFileLimit, cores))
+            ?? throw new InvalidOperationException($"{assembly} did not start"));
         var ready = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         server._process.OutputDataReceived += (_, line) => server.Take(line.Data, ready);
         server._process.ErrorDataReceived += (_, line) => server.Take(line.Data, null);
@@ -71,6 +70,22 @@ public sealed partial class ServerProcess : IAsyncDisposable
         server.Url = await ready.Task;
         return server;
     }
+
+    /// <summary>Runs <c>dotnet <paramref name="assembly"/></c> to its end: the exit code and what it printed on each stream.</summary>
+    public static async Task<(int Code, string Output, string Errors)> RunAsync(string assembly, IEnumerable<string> arguments,
+        IReadOnlyDictionary<string, string>? environment = null)
+    {
+        using var process = Process.Start(StartInfo(assembly, arguments, environment, openFileLimit: null, cores: null))
+            ?? throw new InvalidOperationException($"{assembly} did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var patience = new CancellationTokenSource(Patience);
+        await process.WaitForExitAsync(patience.Token);
+        return (process.ExitCode, await output, await errors);
+    }
+
+    /// <summary>True while the process runs.</summary>
+    public bool IsRunning => !_process.HasExited;
 
     /// <summary>kill -9.</summary>
     public async Task KillAsync()
@@ -89,6 +104,15 @@ public sealed partial class ServerProcess : IAsyncDisposable
         using var kill = Process.Start(start) ?? throw new InvalidOperationException("kill did not start");
         await kill.StandardError.ReadToEndAsync();
         await kill.WaitForExitAsync();
+    }
+
+    /// <summary>SIGTERM, as a service manager stops it; the exit code once it has shut down.</summary>
+    public async Task<int> TerminateAsync()
+    {
+        await SignalAsync("TERM");
+        using var patience = new CancellationTokenSource(Patience);
+        await _process.WaitForExitAsync(patience.Token);
+        return _process.ExitCode;
     }
 
     /// <summary>SIGTERM (after SIGCONT, should it be paused), then waits for the exit; kill -9 if it does not come.</summary>
@@ -110,6 +134,36 @@ public sealed partial class ServerProcess : IAsyncDisposable
         }
 
         _process.Dispose();
+    }
+
+    private static ProcessStartInfo StartInfo(string assembly, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment,
+        int? openFileLimit, string? cores)
+    {
+        List<string> command = ["dotnet", assembly, .. arguments];
+        if (cores is not null)
+        {
+            // taskset becomes the program, as the shell below does, so the process id stays the server's.
+            command.InsertRange(0, ["taskset", "-c", cores]);
+        }
+
+        if (openFileLimit is { } limit)
+        {
+            // The shell lowers its own limit, then becomes the program.
+            command.InsertRange(0, ["/bin/sh", "-c", $"ulimit -n {limit.ToString(CultureInfo.InvariantCulture)} && exec \"$@\"", "server"]);
+        }
+
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in command.Skip(1))
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
+        return start;
     }
 
     private void Take(string? line, TaskCompletionSource<string>? ready)

@@ -129,6 +129,46 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
     /// <summary>The server's main process, from its pid file.</summary>
     public int ProcessId => int.Parse(File.ReadLines(Path.Combine(Data, "postmaster.pid")).First(), CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// CPU time used so far by the server's main process and the processes it started that still run (a session's
+    /// backend, the WAL writer, the checkpointer...), from /proc.
+    /// </summary>
+    public TimeSpan CpuTime
+    {
+        get
+        {
+            var main = ProcessId;
+            var ticks = 0L;
+            foreach (var folder in Directory.EnumerateDirectories("/proc"))
+            {
+                if (!int.TryParse(Path.GetFileName(folder), NumberStyles.None, CultureInfo.InvariantCulture, out var pid))
+                {
+                    continue;
+                }
+
+                string stat;
+                try
+                {
+                    stat = File.ReadAllText(Path.Combine(folder, "stat"));
+                }
+                catch (IOException)
+                {
+                    continue; // ended meanwhile
+                }
+
+                // After the name in parentheses: state, parent, ... user time and system time are the 12th and 13th.
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                if (pid == main || int.Parse(fields[1], CultureInfo.InvariantCulture) == main)
+                {
+                    ticks += long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+                }
+            }
+
+            // /proc counts in the kernel's user clock ticks, 100 a second on Linux.
+            return TimeSpan.FromSeconds(ticks / 100.0);
+        }
+    }
+
     /// <summary>kill -9 of the server's main process: no shutdown at all; its sessions end once they notice.</summary>
     public async Task KillServerAsync()
     {

@@ -83,7 +83,7 @@ public sealed class ClusterFaultTests(ITestOutputHelper output)
     {
         var missing = LeagueCluster.Unavailable();
         Skip.If(missing is not null, missing);
-        return await LeagueCluster.StartAsync(typeof(LeagueApp).Assembly.Location, 3, flushToDisk: false, TestLeague.NoRateLimit);
+        return await LeagueCluster.StartAsync(LeagueProgram.Assembly, 3, flushToDisk: false, settings: [TestLeague.NoRateLimit]);
     }
 
     /// <summary>

@@ -14,7 +14,7 @@ public sealed class DurabilityTests
         var environment = new Dictionary<string, string> { ["ASPNETCORE_URLS"] = "http://127.0.0.1:0" };
         string[] settings = [database.Setting, TestLeague.NoRateLimit];
 
-        await using (var first = await LeagueProcess.StartAsync(settings, environment))
+        await using (var first = await ServerProcess.StartAsync(LeagueProgram.Assembly, settings, environment))
         {
             using var client = LeagueClient.For(first.Url);
             var id = (await client.LoginAsync("device-A")).Data.GetProperty("user_id").GetString()!;
@@ -22,7 +22,7 @@ public sealed class DurabilityTests
             await first.KillAsync();
         }
 
-        await using (var second = await LeagueProcess.StartAsync(settings, environment))
+        await using (var second = await ServerProcess.StartAsync(LeagueProgram.Assembly, settings, environment))
         {
             using var client = LeagueClient.For(second.Url);
             var back = (await client.LoginAsync("device-A")).Data;

@@ -48,7 +48,7 @@ public sealed class ErrorAnswerTests
     public async Task A_multipart_body_is_refused_with_415_whether_or_not_it_matches_its_boundary()
     {
         using var database = await LeagueDatabase.CreateAsync(Backends.Sqlite);
-        await using var league = await LeagueProcess.StartAsync(["--urls=http://127.0.0.1:0", database.Setting]);
+        await using var league = await ServerProcess.StartAsync(LeagueProgram.Assembly, ["--urls=http://127.0.0.1:0", database.Setting]);
         using var client = LeagueClient.For(league.Url);
         var wellFormed = new MultipartFormDataContent { { new StringContent("baseball"), "game_id" }, { new StringContent("device-A"), "user_id" } };
         var broken = new ByteArrayContent(Encoding.ASCII.GetBytes("--other\r\nContent-Disposition: form-data; name=\"game_id\"\r\n\r\nbaseball\r\n"));

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.RegularExpressions;
 using Pitchlark.League.Testing;
 
 namespace Pitchlark.League.Tests;
@@ -106,7 +107,7 @@ public sealed class LimitTests
     public async Task Idle_connections_past_the_open_file_limit_are_turned_away_and_the_server_lives()
     {
         using var database = await LeagueDatabase.CreateAsync(Backends.Sqlite);
-        await using var league = await LeagueProcess.StartAsync(["--urls=http://127.0.0.1:0", database.Setting], openFileLimit: 1024);
+        await using var league = await ServerProcess.StartAsync(LeagueProgram.Assembly, ["--urls=http://127.0.0.1:0", database.Setting], openFileLimit: 1024);
         var port = new Uri(league.Url).Port;
 
         var idle = new List<System.Net.Sockets.TcpClient>();
@@ -131,5 +132,10 @@ public sealed class LimitTests
         using var client = LeagueClient.For(league.Url);
         Assert.Equal(HttpStatusCode.OK, (await client.LoginAsync("device-A")).Status);
         Assert.Equal(0, await league.TerminateAsync());
+        // One line as the burst begins and one with its count, not a warning for every connection.
+        var log = league.Output;
+        Assert.Single(Regex.Matches(log, "Turning away new connections: 512 are open"));
+        Assert.Single(Regex.Matches(log, "Turned away [1-9][0-9]* connections past the cap of 512"));
+        Assert.DoesNotContain("rejected because the maximum number of concurrent connections", log, StringComparison.Ordinal);
     }
 }

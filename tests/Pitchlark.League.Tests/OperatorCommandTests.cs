@@ -1,4 +1,5 @@
 using System.Net;
+using Pitchlark.League.Testing;
 
 namespace Pitchlark.League.Tests;
 
@@ -22,6 +23,9 @@ public sealed class OperatorCommandTests
         Assert.Matches(@"^2\s+300\s+\S{6}…\s+Twin$", lines[2]);
         Assert.Matches(@"^3\s+300\s+\S{6}…\s+Twin$", lines[3]);
         Assert.DoesNotContain(ace, output, StringComparison.Ordinal);
+        // The setting may come first too, its value as the next argument.
+        var before = await ServerProcess.RunAsync(LeagueProgram.Assembly, [.. league.Database.Setting.Split('=', 2), "players", "top", "3"]);
+        Assert.Equal((0, output), (before.Code, before.Output));
 
         (code, output, _) = await RunAsync(league, "players", "find", "Twin");
         Assert.Equal(0, code);
@@ -111,16 +115,16 @@ public sealed class OperatorCommandTests
     [Fact]
     public async Task A_malformed_command_is_one_line_and_exit_2()
     {
-        foreach (var command in new[] { new[] { "players" }, ["players", "top", "0"], ["players", "top", "many"], ["players", "drop", "x"], ["backup"], ["players", "top", "--bogus"] })
+        foreach (var command in new[] { new[] { "players" }, ["players", "top", "0"], ["players", "top", "many"], ["players", "drop", "x"], ["backup"], ["players", "top", "--bogus"], ["--data-dir", "/tmp", "players"] })
         {
-            var (code, _, errors) = await LeagueProcess.RunAsync(command);
+            var (code, _, errors) = await ServerProcess.RunAsync(LeagueProgram.Assembly, command);
             Assert.True(code == 2, $"{string.Join(' ', command)}: exit {code} {errors}");
             Assert.Single(Lines(errors));
         }
     }
 
     private static Task<(int Code, string Output, string Errors)> RunAsync(TestLeague league, params string[] command) =>
-        LeagueProcess.RunAsync([.. command, league.Database.Setting]);
+        ServerProcess.RunAsync(LeagueProgram.Assembly, [.. command, league.Database.Setting]);
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 }

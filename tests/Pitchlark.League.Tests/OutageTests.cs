@@ -13,7 +13,7 @@ public sealed class OutageTests
         Skip.If(missing is not null, missing);
         // A cluster of its own, since this test stops it.
         await using var cluster = await ThrowawayPostgres.StartAsync();
-        await using var league = await LeagueProcess.StartAsync(["--urls=http://127.0.0.1:0", $"--League:Database={await cluster.NewLeagueAsync()}", TestLeague.NoRateLimit]);
+        await using var league = await ServerProcess.StartAsync(LeagueProgram.Assembly, ["--urls=http://127.0.0.1:0", $"--League:Database={await cluster.NewLeagueAsync()}", TestLeague.NoRateLimit]);
         using var client = LeagueClient.For(league.Url, connections: 16);
         var id = (await client.LoginAsync("device-A")).Data.GetProperty("user_id").GetString()!;
 

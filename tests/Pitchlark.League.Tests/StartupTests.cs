@@ -1,3 +1,5 @@
+using Pitchlark.League.Testing;
+
 namespace Pitchlark.League.Tests;
 
 public sealed class StartupTests
@@ -5,7 +7,7 @@ public sealed class StartupTests
     [Fact]
     public async Task Help_lists_the_options_and_settings()
     {
-        var (code, output, _) = await LeagueProcess.RunAsync(["--help"]);
+        var (code, output, _) = await ServerProcess.RunAsync(LeagueProgram.Assembly, ["--help"]);
 
         Assert.Equal(0, code);
         foreach (var expected in new[] { "--urls", "--data-dir", "--version", "League:Database", "League:RateLimit", "League:TrustedProxies", "League:MaxScore", "League:AccessLog", "League:MaxConnections", "League:StandbyDatabase", "PITCHLARK_LEAGUE__", "HTTPS", "players top", "backup FILE" })
@@ -23,11 +25,13 @@ public sealed class StartupTests
             (["--League:TrustedProxies=10.0.0.1,proxy.example"], null),
             (["--League:Database=Host=127.0.0.1;Nonsense Key=1"], null),
             (["--League:StandbyDatabase=Host=127.0.0.1"], null),
+            // Npgsql batches commands of many requests on one connection only to a single host.
+            (["--League:Database=Host=db1,db2;Multiplexing=true"], null),
             ([], new Dictionary<string, string> { ["PITCHLARK_LEAGUE__RATELIMIT"] = "lots" }),
         };
         foreach (var (arguments, environment) in cases)
         {
-            var (code, _, errors) = await LeagueProcess.RunAsync(["--urls=http://127.0.0.1:0", .. arguments], environment);
+            var (code, _, errors) = await ServerProcess.RunAsync(LeagueProgram.Assembly, ["--urls=http://127.0.0.1:0", .. arguments], environment);
             Assert.True(code == 2, $"{string.Join(' ', arguments)}: exit {code}, {errors}");
             Assert.StartsWith("pitchlark-league: ", errors, StringComparison.Ordinal);
         }
@@ -50,7 +54,7 @@ public sealed class StartupTests
         };
         foreach (var (arguments, environment, named) in cases)
         {
-            var (code, output, errors) = await LeagueProcess.RunAsync(arguments, environment);
+            var (code, output, errors) = await ServerProcess.RunAsync(LeagueProgram.Assembly, arguments, environment);
             var said = $"{string.Join(' ', arguments)}: exit {code}, {output}{errors}";
             Assert.True(code == 2, said);
             Assert.True(errors.TrimEnd().Split('\n') is [var line] && line.StartsWith("pitchlark-league: " + named, StringComparison.Ordinal), said);
@@ -61,7 +65,7 @@ public sealed class StartupTests
     [Fact]
     public async Task Version_prints_the_version_the_build_gives_every_assembly()
     {
-        var (code, output, _) = await LeagueProcess.RunAsync(["--version"]);
+        var (code, output, _) = await ServerProcess.RunAsync(LeagueProgram.Assembly, ["--version"]);
 
         var built = typeof(StartupTests).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
             .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
@@ -75,7 +79,7 @@ public sealed class StartupTests
         var home = Directory.CreateTempSubdirectory("pitchlark-league-xdg-").FullName;
         try
         {
-            await using var league = await LeagueProcess.StartAsync(["--urls=http://127.0.0.1:0"], new Dictionary<string, string> { ["XDG_DATA_HOME"] = home });
+            await using var league = await ServerProcess.StartAsync(LeagueProgram.Assembly, ["--urls=http://127.0.0.1:0"], new Dictionary<string, string> { ["XDG_DATA_HOME"] = home });
 
             Assert.True(File.Exists(Path.Combine(home, "pitchlark-league", "league.db")), league.Output);
             Assert.Matches(@"^http://127\.0\.0\.1:[0-9]+$", league.Url);

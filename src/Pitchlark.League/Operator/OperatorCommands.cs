@@ -18,13 +18,12 @@ internal static class OperatorCommands
 
     public static readonly string[] Names = ["players", "backup"];
 
-    public static bool IsCommand(IReadOnlyList<string> args) => args.Count > 0 && Names.Contains(args[0], StringComparer.Ordinal);
+    public static bool IsCommand(IReadOnlyList<string> args) => LeagueCommandLine.Split(args).Words is [var first, ..] && Names.Contains(first, StringComparer.Ordinal);
 
     public static async Task<int> RunAsync(string[] args, TextWriter output)
     {
-        // The command's own words come first; the server's settings (--data-dir, --League:Database) follow.
-        var words = args.TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
-        var settingsArgs = args[words.Length..];
+        // The server's settings (--data-dir, --League:Database) may come before the command's own words or after them.
+        var (words, settingsArgs) = LeagueCommandLine.Split(args);
         if (LeagueCommandLine.Problem(settingsArgs) is { } problem)
         {
             throw new LeagueSettingsException(problem);

@@ -7,15 +7,8 @@ namespace Pitchlark.League.Protocol;
 /// <summary>POST /leaderboard: the asking player's ten opponents, by name, score and avatar only.</summary>
 internal static class LeaderboardEndpoint
 {
-    public static async Task<IResult> HandleAsync(HttpContext context, LeagueStore store)
+    public static async Task<IResult> AnswerAsync(IFormCollection form, LeagueStore store, CancellationToken cancel)
     {
-        var cancel = context.RequestAborted;
-        var (form, refusal) = await PostedForm.ReadGameFormAsync(context.Request, cancel);
-        if (refusal is not null)
-        {
-            return refusal;
-        }
-
         var opponents = await store.OpponentsAsync(FormFields.Text(form, ProtocolNames.UserId), cancel);
         return JsonAnswer.Event(ProtocolNames.LeaderboardEvent, writer =>
         {

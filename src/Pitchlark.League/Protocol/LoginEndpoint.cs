@@ -8,15 +8,8 @@ internal static class LoginEndpoint
 {
     public const int MaxDeviceIdLength = 64;
 
-    public static async Task<IResult> HandleAsync(HttpContext context, LeagueStore store)
+    public static async Task<IResult> AnswerAsync(IFormCollection form, LeagueStore store, CancellationToken cancel)
     {
-        var cancel = context.RequestAborted;
-        var (form, refusal) = await PostedForm.ReadGameFormAsync(context.Request, cancel);
-        if (refusal is not null)
-        {
-            return refusal;
-        }
-
         var device = FormFields.Text(form, ProtocolNames.UserId);
         if (string.IsNullOrEmpty(device))
         {

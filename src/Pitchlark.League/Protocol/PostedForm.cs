@@ -2,14 +2,18 @@ using Microsoft.AspNetCore.Http;
 
 namespace Pitchlark.League.Protocol;
 
-/// <summary>Reads a request's form within the body limit; a body that is not a form reads as no fields.</summary>
+/// <summary>Reads a request's form within the body limit and hands it on if it is the game's; a body that is not a form reads as no fields.</summary>
 internal static class PostedForm
 {
-    /// <summary>The game's form, or the refusal: a body too large or unreadable, or a form that is not the game's.</summary>
-    public static async Task<(IFormCollection Form, JsonAnswer? Refusal)> ReadGameFormAsync(HttpRequest request, CancellationToken cancel)
+    /// <summary>
+    /// What <paramref name="answer"/> makes of the game's form, or the refusal without it: a body too large or
+    /// unreadable, or a form that is not the game's.
+    /// </summary>
+    public static async Task<IResult> AnswerAsync(HttpContext context, Func<IFormCollection, CancellationToken, Task<IResult>> answer)
     {
-        var (form, refusal) = await ReadAsync(request, cancel);
-        return (form, refusal ?? CheckGame(form));
+        var cancel = context.RequestAborted;
+        var (form, refusal) = await ReadAsync(context.Request, cancel);
+        return refusal ?? CheckGame(form) ?? await answer(form, cancel);
     }
 
     private static async Task<(IFormCollection Form, JsonAnswer? Refusal)> ReadAsync(HttpRequest request, CancellationToken cancel)

@@ -9,15 +9,8 @@ namespace Pitchlark.League.Protocol;
 /// </summary>
 internal static class UpdateEndpoint
 {
-    public static async Task<IResult> HandleAsync(HttpContext context, LeagueStore store, LeagueSettings settings)
+    public static async Task<IResult> AnswerAsync(IFormCollection form, LeagueStore store, LeagueSettings settings, CancellationToken cancel)
     {
-        var cancel = context.RequestAborted;
-        var (form, refusal) = await PostedForm.ReadGameFormAsync(context.Request, cancel);
-        if (refusal is not null)
-        {
-            return refusal;
-        }
-
         var id = FormFields.Text(form, ProtocolNames.UserId);
         var score = FormFields.Count(form, ProtocolNames.GameData);
 

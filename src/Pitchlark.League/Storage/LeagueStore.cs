@@ -17,12 +17,19 @@ public sealed class LeagueStore : IAsyncDisposable
 
     private const string PlayerColumns = "player_id, unique_id, name, best, avatar";
 
-    // The ranking reads players who have scored (the house opponents among them); the second form, everyone.
-    private static readonly string ScoredSql = NeighboursSql("best > 0 AND ");
-    private static readonly string EveryoneSql = NeighboursSql("");
-
-    /// <summary>The lowest score the players at or above a score may have, of those who have scored and of everyone.</summary>
-    private static int ScoredFloor(int score) => Math.Max(score, 1);
+    // The ranking reads players who have scored (the house opponents among them); the second form, everyone. The
+    // asking player is found in the same statement, one round trip, and the range bounds come from that row, not
+    // from parameters: PostgreSQL then keeps one plan for the statement where bounds given as values had it plan
+    // again for every request. Where the others are read from a standby, the player's own row is read from the
+    // primary first and its values given.
+    private const string Asker = "WITH asker AS (SELECT COALESCE(MAX(player_id), '') AS id, COALESCE(MAX(best), 0) AS score "
+        + "FROM players WHERE player_id = @id AND device_id IS NOT NULL) ";
+    private static readonly string ScoredSql = Asker + NeighboursSql("best > 0 AND ",
+        floor: "(SELECT CASE WHEN score > 1 THEN score ELSE 1 END FROM asker)", score: "(SELECT score FROM asker)", me: "(SELECT id FROM asker)");
+    private static readonly string EveryoneSql = Asker + NeighboursSql("",
+        floor: "(SELECT score FROM asker)", score: "(SELECT score FROM asker)", me: "(SELECT id FROM asker)");
+    private static readonly string ScoredAroundSql = NeighboursSql("best > 0 AND ", floor: "@floor", score: "@score", me: "@me");
+    private static readonly string EveryoneAroundSql = NeighboursSql("", floor: "@score", score: "@score", me: "@me");
 
     private const string FindPlayerSql = $"SELECT {PlayerColumns} FROM players WHERE player_id = @id AND device_id IS NOT NULL";
     private const string FindDeviceSql = $"SELECT {PlayerColumns} FROM players WHERE device_id = @device";
@@ -183,30 +190,7 @@ public sealed class LeagueStore : IAsyncDisposable
 
     private async Task<IReadOnlyList<Opponent>> OpponentsOnceAsync(string? playerId, CancellationToken cancel)
     {
-        await using var session = await _backend.ReadAsync(cancel);
-        var me = "";
-        var score = 0;
-        if (!string.IsNullOrEmpty(playerId))
-        {
-            var find = session.Command(FindPlayerSql, ("id", playerId));
-            if (await ReadPlayerAsync(find, cancel) is { } player)
-            {
-                me = player.Id;
-                score = player.Best;
-            }
-        }
-
-        // The player's own row always comes from the primary, so a list asked for just after an update is built
-        // around the new best; the others may come from a standby a moment behind, which leaves the player's own
-        // older row there out by its key.
-        await using var standby = _backend.HasStandby ? await _backend.ReadStandbyAsync(cancel) : null;
-        var neighbours = standby ?? session;
-        var (above, below) = await NeighboursAsync(neighbours, ScoredSql, me, score, ScoredFloor(score), cancel);
-        if (above.Count + below.Count < ListLength)
-        {
-            (above, below) = await NeighboursAsync(neighbours, EveryoneSql, me, score, score, cancel);
-        }
-
+        var (above, below) = _backend.HasStandby ? await NeighboursOnStandbyAsync(playerId ?? "", cancel) : await NeighboursAsync(playerId ?? "", cancel);
         var fromBelow = Math.Min(ListLength - Math.Min(FromAbove, above.Count), below.Count);
         var fromAbove = Math.Min(ListLength - fromBelow, above.Count);
         var chosen = below.GetRange(0, fromBelow);
@@ -272,10 +256,40 @@ public sealed class LeagueStore : IAsyncDisposable
             : null;
     }
 
-    /// <summary>Up to ten at or above the score (the player left out), lowest first, and up to ten below, nearest first.</summary>
-    private static async Task<(List<Ranked> Above, List<Ranked> Below)> NeighboursAsync(SqlSession session, string sql, string me, int score, int floor, CancellationToken cancel)
+    private async Task<(List<Ranked> Above, List<Ranked> Below)> NeighboursAsync(string playerId, CancellationToken cancel)
     {
-        await using var reader = await session.Command(sql, ("score", score), ("floor", floor), ("me", me)).ExecuteReaderAsync(cancel);
+        await using var session = await _backend.ReadAsync(cancel);
+        var (above, below) = await ReadNeighboursAsync(session.Command(ScoredSql, ("id", playerId)), cancel);
+        return above.Count + below.Count < ListLength ? await ReadNeighboursAsync(session.Command(EveryoneSql, ("id", playerId)), cancel) : (above, below);
+    }
+
+    // The player's own row always comes from the primary, so a list asked for just after an update is built around
+    // the new best; the others may come from a standby a moment behind, which leaves the player's own older row
+    // there out by its key.
+    private async Task<(List<Ranked> Above, List<Ranked> Below)> NeighboursOnStandbyAsync(string playerId, CancellationToken cancel)
+    {
+        var me = "";
+        var score = 0;
+        await using (var session = await _backend.ReadAsync(cancel))
+        {
+            if (await ReadPlayerAsync(session.Command(FindPlayerSql, ("id", playerId)), cancel) is { } player)
+            {
+                me = player.Id;
+                score = player.Best;
+            }
+        }
+
+        await using var standby = await _backend.ReadStandbyAsync(cancel);
+        var (above, below) = await ReadNeighboursAsync(standby.Command(ScoredAroundSql, ("score", score), ("floor", Math.Max(score, 1)), ("me", me)), cancel);
+        return above.Count + below.Count < ListLength
+            ? await ReadNeighboursAsync(standby.Command(EveryoneAroundSql, ("score", score), ("me", me)), cancel)
+            : (above, below);
+    }
+
+    /// <summary>Up to ten at or above the score (the player left out), lowest first, and up to ten below, nearest first.</summary>
+    private static async Task<(List<Ranked> Above, List<Ranked> Below)> ReadNeighboursAsync(DbCommand command, CancellationToken cancel)
+    {
+        await using var reader = await command.ExecuteReaderAsync(cancel);
         var above = new List<Ranked>(ListLength);
         var below = new List<Ranked>(ListLength);
         while (await reader.ReadAsync(cancel))
@@ -292,17 +306,18 @@ public sealed class LeagueStore : IAsyncDisposable
     private static Task<int> Execute(SqlSession session, string sql, CancellationToken cancel, params (string Name, object? Value)[] parameters) =>
         session.Command(sql, parameters).ExecuteNonQueryAsync(cancel);
 
-    // One statement, two index range reads. The upper side has one lower bound, the floor: given two, SQLite
-    // may start its range at the looser one and walk every row between them.
-    private static string NeighboursSql(string belowFilter) => $"""
+    // One statement, two index range reads. The upper side has one lower bound, the floor (of those who have
+    // scored, the player's score or 1): given two, SQLite may start its range at the looser one and walk every row
+    // between them.
+    private static string NeighboursSql(string belowFilter, string floor, string score, string me) => $"""
         SELECT 0, player_id, name, best, best_at, avatar FROM (
             SELECT player_id, name, best, best_at, avatar FROM players
-            WHERE best >= @floor AND player_id <> @me
+            WHERE best >= {floor} AND player_id <> {me}
             ORDER BY {Ranking.LowestFirst} LIMIT {ListLength}) AS above
         UNION ALL
         SELECT 1, player_id, name, best, best_at, avatar FROM (
             SELECT player_id, name, best, best_at, avatar FROM players
-            WHERE {belowFilter}best < @score AND player_id <> @me
+            WHERE {belowFilter}best < {score} AND player_id <> {me}
             ORDER BY {Ranking.HighestFirst} LIMIT {ListLength}) AS below
         """;
 

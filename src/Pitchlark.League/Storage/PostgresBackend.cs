@@ -14,10 +14,6 @@ internal sealed class PostgresBackend(NpgsqlDataSource dataSource, NpgsqlDataSou
     /// <summary>Statements each pooled connection keeps prepared, unless the connection string gives a number of its own.</summary>
     private const int AutoPrepared = 32;
 
-    /// <summary>The backend on <paramref name="connectionString"/>, with lagging reads on <paramref name="standbyConnectionString"/> unless it is empty.</summary>
-    public static PostgresBackend Open(string connectionString, string standbyConnectionString) =>
-        new(Source(connectionString), standbyConnectionString.Length == 0 ? null : Source(standbyConnectionString));
-
     public bool HasStandby => standby is not null;
 
     public async ValueTask<SqlSession> ReadAsync(CancellationToken cancel) => SqlSession.Once(await dataSource.OpenConnectionAsync(cancel));
@@ -60,7 +56,8 @@ internal sealed class PostgresBackend(NpgsqlDataSource dataSource, NpgsqlDataSou
         }
     }
 
-    private static NpgsqlDataSource Source(string connectionString)
+    /// <summary>The data source the league uses for <paramref name="connectionString"/>; throws as Npgsql does for one it cannot use.</summary>
+    public static NpgsqlDataSource Source(string connectionString)
     {
         // A pooled connection keeps what it prepared across leases, so the league's few statements are parsed and
         // planned once per connection, not on every request.
