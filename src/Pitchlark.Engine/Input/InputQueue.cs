@@ -24,7 +24,7 @@ public sealed class InputQueue
     public int TouchCount { get; set; }
 
     /// <summary>How much of the reference plane the window shows now (see <see cref="FrameInput.Viewport"/>).</summary>
-    public Vector2 Viewport { get; set; } = Screen.ScreenList.Reference;
+    public Vector2 Viewport { get; set; }
 
     /// <summary>Events not yet taken by a step.</summary>
     public int Pending => _events.Count;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Device;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Time;
@@ -17,7 +18,7 @@ namespace Pitchlark.Service;
 /// list, and the handling of their answers. It survives scene loads; each load creates a new one that
 /// takes over <see cref="inst"/>, and an earlier one starts nothing more.
 /// </summary>
-public sealed class WebAPI : Component
+public sealed class WebAPI : WorldComponent
 {
     public const string GameId = "baseball";
 
