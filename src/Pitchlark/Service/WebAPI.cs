@@ -42,6 +42,7 @@ public sealed class WebAPI : WorldComponent
     /// <summary>A login or an opponent-list request is on its way, so an opponent list may still come.</summary>
     private bool _rosterOpen;
     private bool _missingUpdateAddressLogged;
+    private bool _loginUnderWay;
     private RoutinePool<RecordUpdate> _updates = null!;
 
     internal static void ResetClassWide() => inst = null;
@@ -105,7 +106,9 @@ public sealed class WebAPI : WorldComponent
         }
 
         var request = Send(ServiceRequestKind.Login, game.loginURL, form);
+        _loginUnderWay = true;
         yield return Wait.ForTask(request.Transfer);
+        _loginUnderWay = false;
         StartRoutine(OnResponse(request));
     }
 
@@ -277,7 +280,17 @@ public sealed class WebAPI : WorldComponent
 
         if (game.User_Id.Length == 0)
         {
-            Log.LogInformation("Update not sent: the service has not given this player an identifier yet");
+            // The login's form carries the avatar, and its answer sends an update where the name or the best
+            // score differ from the service's: an update asked for meanwhile (the start's) has nothing to add.
+            if (_loginUnderWay)
+            {
+                Log.LogDebug("Update left to the login under way");
+            }
+            else
+            {
+                Log.LogInformation("Update not sent: the service has not given this player an identifier yet");
+            }
+
             return null;
         }
 
