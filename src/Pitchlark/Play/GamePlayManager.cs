@@ -126,6 +126,7 @@ public sealed class GamePlayManager : WorldComponent, IPerFrameStep
     public void Resume_Game()
     {
         SoundManager.inst?.OnClickBtnSound();
+        Log.LogDebug("Play resumed");
         Pause_Panle.SetActive(false);
         Time.Unfreeze(Freezes.Pause);
         pr = !(BallScript.ActiveInHierarchy && Ball_Controller.Inst is { PitchInFlight: true });
