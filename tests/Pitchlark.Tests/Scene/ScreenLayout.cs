@@ -107,7 +107,7 @@ internal static class ScreenLayout
             if (items[i] is { Element: Button or InputField, RotationDegrees: 0f } item && (item.Clip.IsNone || item.Clip.Contains(item.Center)))
             {
                 var box = new RectangleF(item.Center.X - (item.Size.X / 2f), item.Center.Y - (item.Size.Y / 2f), item.Size.X, item.Size.Y);
-                if (!Behind(items, i, box))
+                if (!Covered(items, i, box, control: true))
                 {
                     controls.Add((item.Element.GameObject.Name, box));
                 }
@@ -127,34 +127,19 @@ internal static class ScreenLayout
         }
     }
 
-    /// <summary>A picture in front that hides the control or takes its clicks, over the whole of it (a popup's shade is over the whole window).</summary>
-    private static bool Behind(IReadOnlyList<ScreenItem> items, int index, RectangleF box)
+    /// <summary>
+    /// A picture in front that hides the box: mostly opaque, and over the whole of it. For a control, one that
+    /// takes its clicks hides it too, and a popup's shade lies over the whole window.
+    /// </summary>
+    private static bool Covered(IReadOnlyList<ScreenItem> items, int index, RectangleF box, bool control = false)
     {
         for (var j = index + 1; j < items.Count; j++)
         {
-            if (items[j] is { Element: Picture picture } front && (picture.Color.A >= 150 || picture.BlocksClicks) && front.RotationDegrees == 0f)
-            {
-                var half = front.Size / 2f;
-                if (front.CoversScreen || new RectangleF(front.Center.X - half.X, front.Center.Y - half.Y, front.Size.X, front.Size.Y).Contains(box))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>A picture in front that hides the text: mostly opaque, and over the whole of it.</summary>
-    private static bool Covered(IReadOnlyList<ScreenItem> items, int index, RectangleF box)
-    {
-        for (var j = index + 1; j < items.Count; j++)
-        {
-            if (items[j] is { Element: Picture picture } front && picture.Color.A >= 150 && front.RotationDegrees == 0f)
+            if (items[j] is { Element: Picture picture } front && (picture.Color.A >= 150 || (control && picture.BlocksClicks)) && front.RotationDegrees == 0f)
             {
                 var half = front.Size / 2f;
                 var cover = new RectangleF(front.Center.X - half.X, front.Center.Y - half.Y, front.Size.X, front.Size.Y);
-                if (cover.Contains(box))
+                if (cover.Contains(box) || (control && front.CoversScreen))
                 {
                     return true;
                 }
