@@ -50,7 +50,7 @@ public sealed class World
         Routines = new RoutineScheduler(Clock, Log, _gameThread);
         DelayedCalls = new DelayedCalls(Clock, Log);
         _screenInput = new ScreenInput(Screen);
-        Scene = new Scene(this);
+        Scene = new Scene(this) { Disabling = Routines.StopAll };
 
         // The frame's order within a phase: effects move before animators, so an effect a key-frame
         // operation plays first moves in the next step.
@@ -68,6 +68,9 @@ public sealed class World
     public PreferencesStore Store { get; }
 
     public InputState Input { get; } = new();
+
+    /// <summary>The screen component that took this step's pointer-down, if any.</summary>
+    public Component? ClickTarget => _screenInput.ClickTarget;
 
     public ILogger Log { get; }
 

@@ -267,9 +267,9 @@ public sealed class GameHost
         Input.PointerDown(item.Center);
         Step();
         Input.PointerUp(item.Center);
-        if (World.Input.ClickTarget != element)
+        if (World.ClickTarget != element)
         {
-            throw new InvalidOperationException($"The click on '{path}' went to '{World.Input.ClickTarget?.GameObject.Name ?? "nothing"}'.");
+            throw new InvalidOperationException($"The click on '{path}' went to '{World.ClickTarget?.GameObject.Name ?? "nothing"}'.");
         }
 
         if (element is Button { FireOnRelease: true })

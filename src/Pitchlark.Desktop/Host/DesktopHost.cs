@@ -130,7 +130,13 @@ internal sealed class DesktopHost
 
             // Each of these asks the loop to close like the close button, so the last change is saved first;
             // SIGHUP is the terminal that started the game closing.
-            using var signals = new SignalRegistrations(() => window.Signalled = true, PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT);
+            using var signals = new SignalRegistrations(
+                signal =>
+                {
+                    log.LogInformation($"{signal} received: closing");
+                    window.Signalled = true;
+                },
+                PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT);
             var closing = loop;
             using var lostDisplay = LostDisplayGuard.Install(() => closing.Close(StoreCloseTimeout), log);
             log.LogInformation($"Started Pitchlark {_services!.Platform.VersionName} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {launch.DataDirectory})");

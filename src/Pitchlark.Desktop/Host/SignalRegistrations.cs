@@ -7,14 +7,14 @@ internal sealed class SignalRegistrations : IDisposable
 {
     private readonly List<PosixSignalRegistration> _registrations = [];
 
-    public SignalRegistrations(Action onSignal, params PosixSignal[] signals)
+    public SignalRegistrations(Action<PosixSignal> onSignal, params PosixSignal[] signals)
     {
         foreach (var signal in signals)
         {
             _registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {
                 context.Cancel = true;
-                onSignal();
+                onSignal(context.Signal);
             }));
         }
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Pitchlark.Engine.Screen;
 
 namespace Pitchlark.Engine.Input;
 
@@ -39,9 +38,10 @@ public sealed class FrameInput
 
     /// <summary>
     /// The part of the reference screen's plane the window shows, in reference pixels: 1280x720 for a
-    /// 16:9 window, taller or wider for other shapes. Screen objects anchored to an edge keep to it.
+    /// 16:9 window, taller or wider for other shapes. Screen objects anchored to an edge keep to it. Zero
+    /// while the window has given none: the screen then keeps the viewport it has.
     /// </summary>
-    public Vector2 Viewport { get; set; } = ScreenList.Reference;
+    public Vector2 Viewport { get; set; }
 
     /// <summary>The confirm key (Enter) went down in this frame.</summary>
     public bool ConfirmPressed { get; set; }

@@ -24,7 +24,7 @@ public sealed class InputQueue
     public int TouchCount { get; set; }
 
     /// <summary>How much of the reference plane the window shows now (see <see cref="FrameInput.Viewport"/>).</summary>
-    public Vector2 Viewport { get; set; } = Screen.ScreenList.Reference;
+    public Vector2 Viewport { get; set; }
 
     /// <summary>Events not yet taken by a step.</summary>
     public int Pending => _events.Count;
@@ -51,7 +51,7 @@ public sealed class InputQueue
         }
     }
 
-    /// <summary>Fills one step's input with the events it takes; the state it ends in is the pointer's as of its last event.</summary>
+    /// <summary>Fills one step's input with the events it takes; the pointer is as of the last press or release it took, else as it is now.</summary>
     public void FillStep(FrameInput step)
     {
         var held = _heldAtStepStart;
@@ -94,9 +94,10 @@ public sealed class InputQueue
             }
         }
 
-        if (_events.Count == 0)
+        if (_events.Count == 0 && pointerEvents == 0)
         {
-            // Nothing left over: the step sees the pointer where it is now.
+            // Nothing left over and no press or release taken: the step sees the pointer where it is now. A
+            // step that takes one sees it where that happened, though the mouse moved on before the step.
             held = PointerHeld;
             position = PointerPosition;
         }

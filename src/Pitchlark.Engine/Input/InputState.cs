@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pitchlark.Engine.Scenes;
 
 namespace Pitchlark.Engine.Input;
 
@@ -24,7 +23,4 @@ public sealed class InputState
     public int TouchCount { get; internal set; }
 
     public float Wheel { get; internal set; }
-
-    /// <summary>The screen component that took this frame's pointer-down, if any.</summary>
-    public Component? ClickTarget { get; internal set; }
 }

@@ -32,7 +32,7 @@ public sealed class Trail : Component, ILateStep
     public Vector3 Point(int index) => _points[(_start + index) % Capacity];
 
     /// <summary>Age of a point as a share of the lifetime: 0 new, 1 gone.</summary>
-    public float Age(int index) => (float)Math.Clamp((Time.GameTime - _times[(_start + index) % Capacity]) / Lifetime, 0.0, 1.0);
+    public float Age(int index) => (float)Math.Clamp((World.Clock.GameTime - _times[(_start + index) % Capacity]) / Lifetime, 0.0, 1.0);
 
     /// <summary>Forgets every point, as when a ball is put back without a streak.</summary>
     public void Clear()
@@ -43,7 +43,7 @@ public sealed class Trail : Component, ILateStep
 
     void ILateStep.OnLateUpdate()
     {
-        var now = Time.GameTime;
+        var now = World.Clock.GameTime;
         while (_count > 0 && now - _times[_start] > Lifetime)
         {
             _start = (_start + 1) % Capacity;

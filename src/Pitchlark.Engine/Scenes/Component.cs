@@ -1,8 +1,4 @@
-using System.Collections;
 using Microsoft.Extensions.Logging;
-using Pitchlark.Engine.Input;
-using Pitchlark.Engine.Storage;
-using Pitchlark.Engine.Time;
 
 namespace Pitchlark.Engine.Scenes;
 
@@ -32,13 +28,6 @@ public abstract class Component
 
     public World World => Scene.World;
 
-    /// <summary>The clocks of the frame.</summary>
-    public GameClock Time => World.Clock;
-
-    public PreferencesStore Store => World.Store;
-
-    public InputState Input => World.Input;
-
     public ILogger Log => World.Log;
 
     internal bool Created { get; private set; }
@@ -49,24 +38,6 @@ public abstract class Component
 
     /// <summary>The component's object has been removed from the scene.</summary>
     public bool IsRemoved => _gameObject is null || _gameObject.Removed;
-
-    /// <summary>Starts a timed routine on behalf of this component: it runs at once up to its first wait and ends for good when this object is switched off.</summary>
-    public Routine? StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
-
-    /// <summary>Ends one routine of this component.</summary>
-    public void StopRoutine(Routine? routine) => routine?.Stop();
-
-    /// <summary>
-    /// Runs an operation of a component after seconds of game time. The call belongs to the component
-    /// whose operation it is: it is dropped if that object is not active when it falls due.
-    /// </summary>
-    public DelayedCall Schedule(Action operation, float seconds) => World.DelayedCalls.Schedule(operation, seconds);
-
-    /// <summary>A call of an operation of a component, made once to be scheduled again and again without allocating.</summary>
-    public static DelayedCall MakeCall(Action operation) => DelayedCalls.Make(operation);
-
-    /// <summary>Schedules a call made with <see cref="MakeCall"/>; one still waiting moves to the new time.</summary>
-    public DelayedCall Schedule(DelayedCall call, float seconds) => World.DelayedCalls.Schedule(call, seconds);
 
     protected internal virtual void OnCreate()
     {
@@ -124,7 +95,7 @@ public abstract class Component
         }
 
         _enabled = false;
-        World.Routines.StopAll(this);
+        Scene.Disabling?.Invoke(this);
         RunGuarded(LifeStep.Disable);
     }
 

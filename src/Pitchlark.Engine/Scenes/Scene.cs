@@ -44,6 +44,9 @@ public sealed class Scene
     /// </summary>
     public long Version { get; internal set; }
 
+    /// <summary>Runs as a component is switched off, before its own disable step (the world ends its routines here).</summary>
+    internal Action<Component>? Disabling { get; set; }
+
     /// <summary>Something on the screen moved, opened, closed, came or went since the screen list was built.</summary>
     internal bool ScreenChanged { get; set; } = true;
 

@@ -96,7 +96,7 @@ internal sealed class ScreenFocus
         for (var i = items.Count - 1; i >= 0; i--)
         {
             var item = items[i];
-            if (promo ? item.Layer != ScreenLayer.Promo : item.Element is Picture { BlocksClicks: true } && CoversScreen(item))
+            if (promo ? item.Layer != ScreenLayer.Promo : item.Element is Picture { BlocksClicks: true } && item.CoversScreen)
             {
                 return promo ? i + 1 : i;
             }
@@ -104,12 +104,6 @@ internal sealed class ScreenFocus
 
         return 0;
     }
-
-    private static bool CoversScreen(in ScreenItem item) =>
-        item.RotationDegrees == 0f
-        && Vector2.Distance(item.Center, ScreenList.Reference / 2f) < 1f
-        && item.Size.X >= ScreenList.Reference.X - 1f
-        && item.Size.Y >= ScreenList.Reference.Y - 1f;
 
     private static bool Focusable(Component element) => element is Button { Interactable: true } or InputField;
 

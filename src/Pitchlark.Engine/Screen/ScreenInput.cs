@@ -28,6 +28,9 @@ internal sealed class ScreenInput
 
     public ScreenInput(ScreenList screen) => _screen = screen;
 
+    /// <summary>The screen component that took this step's pointer-down, if any.</summary>
+    public Component? ClickTarget { get; private set; }
+
     public void Run(FrameInput raw, InputState state, bool multiTouch)
     {
         _screen.SetViewport(raw.Viewport);
@@ -42,7 +45,7 @@ internal sealed class ScreenInput
         state.Wheel = raw.Wheel;
         state.RawBackDown = raw.BackPressed;
         state.BackDown = raw.BackPressed && !promo;
-        state.ClickTarget = null;
+        ClickTarget = null;
 
         var hovered = _screen.HitTest(raw.PointerPosition);
         UpdateHover(items, hovered as Button);
@@ -76,7 +79,7 @@ internal sealed class ScreenInput
         {
             // The ring is the keyboard's: using the pointer puts it away.
             _focus.Clear();
-            state.ClickTarget = hovered;
+            ClickTarget = hovered;
             _pressPoint = _lastPoint = raw.PointerPosition;
             _dragged = false;
             _dragging = ScrollViewUnder(hovered);

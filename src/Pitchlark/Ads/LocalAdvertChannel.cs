@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Ads;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
@@ -14,7 +15,7 @@ namespace Pitchlark.Ads;
 /// counts down in real time, grants its reward at the end and closes itself a second later. Its close
 /// button, or the back key, closes it sooner. Play stays frozen while it shows.
 /// </summary>
-public sealed class LocalAdvertChannel : Component, IPerFrameStep, IRewardedVideoChannel
+public sealed class LocalAdvertChannel : WorldComponent, IPerFrameStep, IRewardedVideoChannel
 {
     /// <summary>Seconds of real time a load takes, answered or failed.</summary>
     public float LoadDelay = 1.5f;

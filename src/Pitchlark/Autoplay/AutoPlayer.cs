@@ -11,15 +11,16 @@ namespace Pitchlark.Autoplay;
 /// picks the first opponent, swings at a different moment each pitch so that every outcome comes up
 /// (both early and late 3- and 1-run hits, home runs, late swings and pitches let go by), takes the continue
 /// offer and the golden choice every other time, sits through the videos, and asks for a rematch.
-/// Called once a drawn frame, before the frame's steps, with the queue the steps read.
+/// Called once a drawn frame, before the frame's steps, with the queue the steps read; it acts once for the
+/// steps run since its last action and counts its pauses in steps, so it plays the same at any drawing rate.
 /// </summary>
 public sealed class AutoPlayer(World world)
 {
-    // Frames between two screen actions, so every screen is seen before it is answered.
+    // Steps between two screen actions, so every screen is seen before it is answered.
     private const int ActionPause = 40;
 
-    // Frames a video plays before the player closes it: longer than the countdown that rewards it.
-    private const int VideoFrames = 60 * 7;
+    // Steps a video plays before the player closes it: longer than the countdown that rewards it.
+    private const int VideoSteps = 60 * 7;
 
     // Where the ball may be met, as z ranges (nearer the pitcher first): what a person learns by playing.
     private static readonly (float Near, float Far)[] HitWindows =
@@ -44,8 +45,9 @@ public sealed class AutoPlayer(World world)
     private int _golden;
     private int _offers;
     private int _choices;
-    private int _pause;
-    private int _videoFrames;
+    private long _actedAt = -1;
+    private long _pause;
+    private long _videoSteps;
     private bool _swung;
     private bool _goldenPitch;
     private bool _wasInFlight;
@@ -55,6 +57,13 @@ public sealed class AutoPlayer(World world)
     /// <summary>Queues this frame's input.</summary>
     public void Act(InputQueue input)
     {
+        var steps = world.Clock.Frame - _actedAt;
+        if (steps == 0)
+        {
+            return;
+        }
+
+        _actedAt = world.Clock.Frame;
         if (_release is { } at)
         {
             input.PointerUp(at);
@@ -65,23 +74,24 @@ public sealed class AutoPlayer(World world)
 
         if (Ball_Controller.throwball)
         {
-            Bat(input);
+            Bat(input, steps);
             return;
         }
 
         EndPitch();
         if (_pause > 0)
         {
-            _pause--;
+            _pause -= steps;
             return;
         }
 
         if (world.Screen.PromoShowing)
         {
             // A video plays to its reward; then its close button ends it.
-            if (++_videoFrames >= VideoFrames)
+            _videoSteps += steps;
+            if (_videoSteps >= VideoSteps)
             {
-                _videoFrames = 0;
+                _videoSteps = 0;
                 Press(input, "Close");
             }
 
@@ -108,7 +118,7 @@ public sealed class AutoPlayer(World world)
         _ = Press(input, "Rematch") || Press(input, "Op_Detail");
     }
 
-    private void Bat(InputQueue input)
+    private void Bat(InputQueue input, long steps)
     {
         _wasInFlight = true;
         var play = Ball_Controller.Inst;
@@ -122,7 +132,7 @@ public sealed class AutoPlayer(World world)
         if (!float.IsNaN(_previousZ))
         {
             // The swing meets the ball where its next step, at this step's speed, will take it.
-            var step = z - _previousZ;
+            var step = (z - _previousZ) / steps;
             if (ShouldSwing(z + step, step, play.GoldenBall))
             {
                 input.Key(InputKey.Tap);

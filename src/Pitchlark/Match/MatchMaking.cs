@@ -1,5 +1,6 @@
 using System.Numerics;
 using Microsoft.Extensions.Logging;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Animation;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
@@ -10,7 +11,7 @@ using Pitchlark.State;
 namespace Pitchlark.Match;
 
 /// <summary>The versus screen; its high-score label holds the current opponent's high score for the whole match.</summary>
-public sealed class MatchMaking : Component
+public sealed class MatchMaking : WorldComponent
 {
     public static MatchMaking? inst;
 

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
 using Pitchlark.Menus;
@@ -8,7 +9,7 @@ using Pitchlark.State;
 namespace Pitchlark.Match;
 
 /// <summary>One opponent row of the home screen; a tap on it begins a match against that opponent.</summary>
-public sealed class OpDataReference : Component
+public sealed class OpDataReference : WorldComponent
 {
     public Label Op_Name = null!;
     public Picture Op_ProPic = null!;

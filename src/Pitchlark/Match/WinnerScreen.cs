@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Ads;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Animation;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
@@ -13,7 +14,7 @@ using Pitchlark.State;
 namespace Pitchlark.Match;
 
 /// <summary>The result screen of a match: both players, the runs, the tags, and the rematch.</summary>
-public sealed class WinnerScreen : Component
+public sealed class WinnerScreen : WorldComponent
 {
     public static WinnerScreen? inst;
 

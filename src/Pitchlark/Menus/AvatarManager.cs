@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Resources;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
@@ -11,7 +12,7 @@ using Pitchlark.State;
 namespace Pitchlark.Menus;
 
 /// <summary>The list of built-in avatars: it marks the chosen one, stores it, and closes on a double tap.</summary>
-public sealed class AvatarManager : Component
+public sealed class AvatarManager : WorldComponent
 {
     /// <summary>The avatar cells; the cell at index i is avatar i + 1. Each has a holder whose children are the picture and the selection mark.</summary>
     public List<GameObject> AllAvatar = [];

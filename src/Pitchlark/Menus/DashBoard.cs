@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
 using Pitchlark.Service;
@@ -8,7 +9,7 @@ using Pitchlark.State;
 namespace Pitchlark.Menus;
 
 /// <summary>The home screen: the name field with its save button, the best score, and the back key's quit prompt.</summary>
-public sealed class DashBoard : Component, IPerFrameStep
+public sealed class DashBoard : WorldComponent, IPerFrameStep
 {
     public static DashBoard? Inst;
 

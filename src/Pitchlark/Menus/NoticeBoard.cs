@@ -1,4 +1,5 @@
 using System.Collections;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
@@ -10,7 +11,7 @@ namespace Pitchlark.Menus;
 /// Shows the device's short notices (a share copied to the clipboard) as a pill on the prompts layer for
 /// a while of real time, fading out at the end; a new notice replaces the one showing.
 /// </summary>
-public sealed class NoticeBoard : Component
+public sealed class NoticeBoard : WorldComponent
 {
     public const float ShowSeconds = 2.5f;
     public const float FadeSeconds = 0.4f;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
 using Pitchlark.Match;
@@ -9,7 +10,7 @@ using Pitchlark.State;
 namespace Pitchlark.Menus;
 
 /// <summary>The profile panel (name, picture, totals) and the player and opponent badges of the play screen.</summary>
-public sealed class ProfileManager : Component, IPerFrameStep
+public sealed class ProfileManager : WorldComponent, IPerFrameStep
 {
     public static ProfileManager? Inst;
 

@@ -1,10 +1,11 @@
+using Pitchlark.Engine;
 using Pitchlark.Engine.Resources;
 using Pitchlark.Engine.Scenes;
 
 namespace Pitchlark.Menus;
 
 /// <summary>The settings popup: the sound switch with its pictures, and the no-network message.</summary>
-public sealed partial class Setting : Component
+public sealed partial class Setting : WorldComponent
 {
     public static Setting? inst;
 

@@ -1,3 +1,4 @@
+using Pitchlark.Engine;
 using Pitchlark.Engine.Audio;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
@@ -6,7 +7,7 @@ using Pitchlark.State;
 namespace Pitchlark.Menus;
 
 /// <summary>Owns the sound setting and plays the button click sound for every screen.</summary>
-public sealed class SoundManager : Component
+public sealed class SoundManager : WorldComponent
 {
     public static SoundManager? inst;
 

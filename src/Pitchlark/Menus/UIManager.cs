@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Play;
 using Pitchlark.State;
@@ -9,7 +10,7 @@ namespace Pitchlark.Menus;
 /// The screen manager of the menus: popups, the back key during play, leaving play and the picked photo.
 /// Its operations are split over the partial files UIManager.*.cs by concern.
 /// </summary>
-public sealed partial class UIManager : Component, IPerFrameStep
+public sealed partial class UIManager : WorldComponent, IPerFrameStep
 {
     public static UIManager? Inst;
 

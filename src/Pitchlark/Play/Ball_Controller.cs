@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Ads;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Animation;
 using Pitchlark.Engine.Physics;
 using Pitchlark.Engine.Rendering;
@@ -17,7 +18,7 @@ namespace Pitchlark.Play;
 /// continues, golden balls. It is one class because every part of an innings reads and writes the same
 /// counters and flags; its operations are split by concern over the partial files Ball_Controller.*.cs.
 /// </summary>
-public sealed partial class Ball_Controller : Component, ILateStep
+public sealed partial class Ball_Controller : WorldComponent, ILateStep
 {
     public static Ball_Controller? Inst;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Animation;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Time;
@@ -6,7 +7,7 @@ using Pitchlark.Engine.Time;
 namespace Pitchlark.Play;
 
 /// <summary>Turns a tap into a swing: the swing animation, and the hit flag raised for 0.3 s of real time.</summary>
-public sealed class Batsman : Component, IPerFrameStep
+public sealed class Batsman : WorldComponent, IPerFrameStep
 {
     /// <summary>A swing was registered less than 0.3 s of real time ago.</summary>
     public static bool ishitted;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Animation;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
@@ -16,7 +17,7 @@ namespace Pitchlark.Play;
 /// The play-scene manager: the camera between the home view and the batting view, switching play on,
 /// pause and resume, the flag that blocks the swing, the offline opponents and the stored photo.
 /// </summary>
-public sealed class GamePlayManager : Component, IPerFrameStep
+public sealed class GamePlayManager : WorldComponent, IPerFrameStep
 {
     public static GamePlayManager? inst;
 
@@ -125,6 +126,7 @@ public sealed class GamePlayManager : Component, IPerFrameStep
     public void Resume_Game()
     {
         SoundManager.inst?.OnClickBtnSound();
+        Log.LogDebug("Play resumed");
         Pause_Panle.SetActive(false);
         Time.Unfreeze(Freezes.Pause);
         pr = !(BallScript.ActiveInHierarchy && Ball_Controller.Inst is { PitchInFlight: true });

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Scenes;
 
 namespace Pitchlark.Play;
 
 /// <summary>Spins a decoration about the vertical axis at 100 degrees per second of game time.</summary>
-public sealed class Rotate : Component, IPerFrameStep
+public sealed class Rotate : WorldComponent, IPerFrameStep
 {
     public Vector3 angle;
 

@@ -1,3 +1,4 @@
+using Pitchlark.Engine;
 using Pitchlark.Engine.Screen;
 using Pitchlark.Engine.Scenes;
 
@@ -9,7 +10,7 @@ namespace Pitchlark.Play;
 /// swings), was up while it crossed the zone but no window caught it, or never came. It only watches the
 /// pitch; no outcome depends on it. It also counts each kind over the innings, for the result screen.
 /// </summary>
-public sealed class StrikeWord : Component, ILateStep
+public sealed class StrikeWord : WorldComponent, ILateStep
 {
     public const string TooEarly = "Too early";
     public const string TooLate = "Too late";

@@ -1,3 +1,4 @@
+using Pitchlark.Engine;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 
@@ -8,7 +9,7 @@ namespace Pitchlark.Play;
 /// judgement forward from where they stand, without touching either: a tap in the next step raises the
 /// swing flag for the batsman's window, and the first judged position inside a window of this ball wins.
 /// </summary>
-public sealed class SwingCue : Component, ILateStep
+public sealed class SwingCue : WorldComponent, ILateStep
 {
     /// <summary>How long a tap keeps the swing flag up, in seconds of real time (the batsman's window).</summary>
     public const float SwingWindow = 0.3f;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Microsoft.Extensions.Logging;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Animation;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
@@ -11,7 +12,7 @@ namespace Pitchlark.Play;
 
 /// <summary>The small operations the play screen's animations call at their key frames.</summary>
 #pragma warning disable CS8981 // The class keeps the name the play screen's animations know it by.
-public sealed class test : Component
+public sealed class test : WorldComponent
 #pragma warning restore CS8981
 {
     public ParticleEffect Firework = null!;

@@ -101,7 +101,8 @@ internal static class HomeScreenBuilder
         profile.UserMainImage = picture.Require<Picture>();
         Ui.Button(scene, card, "EditPicture", new Vector2(70f, -20f), new Vector2(56f, 56f), Palette.Accent, "+", ui.OnClickEditAvatar);
 
-        var name = Ui.Box(scene, card, "EditName", new Vector2(-40f, 40f), new Vector2(300f, 60f), Rgba.White, roundness: 0.3f);
+        // The field and its save button share the card's row with a gap between them, 16 px in from its edges.
+        var name = Ui.Box(scene, card, "EditName", new Vector2(-50f, 40f), new Vector2(288f, 60f), Rgba.White, roundness: 0.3f);
         var field = name.AddComponent<InputField>();
         field.Placeholder = "Your name";
         field.CharacterLimit = 16;
@@ -109,7 +110,7 @@ internal static class HomeScreenBuilder
         field.Color = Palette.Ink;
         field.OnEdit = _ => dash.EditUser();
         dash.EditName = field;
-        dash.SaveBtn = Ui.Button(scene, card, "SaveBtn", new Vector2(150f, 40f), new Vector2(90f, 56f), Palette.SwitchOn, "Save", dash.SaveUserName).GameObject;
+        dash.SaveBtn = Ui.Button(scene, card, "SaveBtn", new Vector2(149f, 40f), new Vector2(90f, 56f), Palette.SwitchOn, "Save", dash.SaveUserName).GameObject;
 
         Ui.Text(scene, card, "BestCaption", new Vector2(0f, 120f), new Vector2(380f, 30f), "BEST SCORE", 24f, Palette.Muted);
         dash.UserHighScoreValue = Ui.Text(scene, card, "UserHighScoreValue", new Vector2(0f, 170f), new Vector2(380f, 70f), "0", 64f, Palette.Accent);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Device;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Time;
@@ -17,7 +18,7 @@ namespace Pitchlark.Service;
 /// list, and the handling of their answers. It survives scene loads; each load creates a new one that
 /// takes over <see cref="inst"/>, and an earlier one starts nothing more.
 /// </summary>
-public sealed class WebAPI : Component
+public sealed class WebAPI : WorldComponent
 {
     public const string GameId = "baseball";
 
@@ -41,6 +42,7 @@ public sealed class WebAPI : Component
     /// <summary>A login or an opponent-list request is on its way, so an opponent list may still come.</summary>
     private bool _rosterOpen;
     private bool _missingUpdateAddressLogged;
+    private bool _loginUnderWay;
     private RoutinePool<RecordUpdate> _updates = null!;
 
     internal static void ResetClassWide() => inst = null;
@@ -104,7 +106,9 @@ public sealed class WebAPI : Component
         }
 
         var request = Send(ServiceRequestKind.Login, game.loginURL, form);
+        _loginUnderWay = true;
         yield return Wait.ForTask(request.Transfer);
+        _loginUnderWay = false;
         StartRoutine(OnResponse(request));
     }
 
@@ -276,7 +280,17 @@ public sealed class WebAPI : Component
 
         if (game.User_Id.Length == 0)
         {
-            Log.LogInformation("Update not sent: the service has not given this player an identifier yet");
+            // The login's form carries the avatar, and its answer sends an update where the name or the best
+            // score differ from the service's: an update asked for meanwhile (the start's) has nothing to add.
+            if (_loginUnderWay)
+            {
+                Log.LogDebug("Update left to the login under way");
+            }
+            else
+            {
+                Log.LogInformation("Update not sent: the service has not given this player an identifier yet");
+            }
+
             return null;
         }
 

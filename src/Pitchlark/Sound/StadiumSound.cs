@@ -1,3 +1,4 @@
+using Pitchlark.Engine;
 using Pitchlark.Engine.Audio;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
@@ -11,7 +12,7 @@ namespace Pitchlark.Sound;
 /// sounds while time stands still and lets the fireworks of a won match pop. Like the click, every sound obeys
 /// the sound setting as the sound manager last read it.
 /// </summary>
-public sealed class StadiumSound : Component, IPerFrameStep
+public sealed class StadiumSound : WorldComponent, IPerFrameStep
 {
     // The crowd's level while something covers play.
     private const float CoveredCrowd = 0.3f;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Device;
 using Pitchlark.Engine.Resources;
 using Pitchlark.Engine.Scenes;
@@ -13,7 +14,7 @@ namespace Pitchlark.State;
 /// opponent, the online roster, the service addresses and a few screen objects several screens share.
 /// Loaded from the preferences store when it is created.
 /// </summary>
-public sealed class GameManager : Component
+public sealed class GameManager : WorldComponent
 {
     public static GameManager? inst;
 

@@ -75,9 +75,12 @@ internal static class DesktopProgram
     }
 
     /// <summary>Waits, up to a minute, for something the running program does; a wait, not a timing.</summary>
-    public static async Task WaitUntil(Func<bool> condition, string failure)
+    public static Task WaitUntil(Func<bool> condition, string failure) => WaitUntil(condition, failure, TimeSpan.FromMinutes(1));
+
+    /// <summary>Waits, up to the limit, for something the running program does.</summary>
+    public static async Task WaitUntil(Func<bool> condition, string failure, TimeSpan limit)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        var deadline = DateTime.UtcNow + limit;
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, failure);

@@ -11,6 +11,7 @@ public sealed class FocusWindowTests
 {
     private const string Paused = "The window lost the focus: play paused";
     private const string Flight = "Flight duration";
+    private const string Resumed = "Play resumed";
 
     [SkippableFact]
     public async Task Another_window_taking_the_focus_or_minimising_mid_innings_pauses_play()
@@ -36,7 +37,7 @@ public sealed class FocusWindowTests
         Process? other = null;
         try
         {
-            await DesktopProgram.WaitUntil(() => File.Exists(log) && DesktopProgram.ReadShared(log).Contains(Flight, StringComparison.Ordinal), "no pitch was ever thrown");
+            await DesktopProgram.WaitUntil(() => File.Exists(log) && DesktopProgram.ReadShared(log).Contains(Flight, StringComparison.Ordinal), "no pitch was ever thrown", TimeSpan.FromMinutes(5));
             Assert.DoesNotContain(Paused, DesktopProgram.ReadShared(log), StringComparison.Ordinal);
 
             Assert.False(manager.HasExited, "the window manager did not start");
@@ -45,9 +46,11 @@ public sealed class FocusWindowTests
             await DesktopProgram.WaitUntil(() => Pauses(log) == 1, "play did not pause when the focus went to another window");
 
             // Resume in the middle of the pause panel; once the next pitch flies, minimise and restore, focus and all at once.
+            // The next pitch may lie behind the innings' end, a video and a rematch, which a loaded machine plays slowly.
             var flights = Count(log, Flight);
             await Xdotool(display, "search", "--name", "^Pitchlark$", "windowfocus", "--sync", "%1", "mousemove", "--window", "%1", "640", "360", "click", "1");
-            await DesktopProgram.WaitUntil(() => Count(log, Flight) > flights, "play did not resume");
+            await DesktopProgram.WaitUntil(() => Count(log, Resumed) == 1, "the click on the pause panel's resume button was not taken");
+            await DesktopProgram.WaitUntil(() => Count(log, Flight) > flights, "no pitch was thrown after play resumed", TimeSpan.FromMinutes(5));
             await Xdotool(display, "search", "--name", "^Pitchlark$", "windowminimize", "--sync", "%1");
             await Task.Delay(1000);
             await Xdotool(display, "search", "--name", "^Pitchlark$", "windowmap", "--sync", "%1", "windowfocus", "%1");

@@ -38,7 +38,7 @@ public sealed class WayOutTests
 
         using var game = DesktopProgram.Start(["--data-dir", data], display.Environment);
         _ = game.StandardOutput.ReadToEndAsync();
-        _ = game.StandardError.ReadToEndAsync();
+        var console = game.StandardError.ReadToEndAsync();
         try
         {
             await DesktopProgram.WaitUntil(() => File.Exists(log) && DesktopProgram.ReadShared(log).Contains("Loading cover closed", StringComparison.Ordinal), "the home screen never showed");
@@ -67,7 +67,8 @@ public sealed class WayOutTests
             }
         }
 
-        Assert.Equal(0, game.ExitCode);
+        // A way out that ends otherwise names what the game said on its way out.
+        Assert.True(game.ExitCode == 0, $"{way}: exit {game.ExitCode}\n{await console}\n{string.Join('\n', DesktopProgram.ReadShared(log).Split('\n').TakeLast(15))}");
         Assert.Equal(0, PreferencesStore.Open(data, NullLogger.Instance).GetInt("SoundKey", 1));
     }
 

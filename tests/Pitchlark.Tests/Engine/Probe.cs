@@ -1,10 +1,11 @@
 using System.Collections;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Scenes;
 
 namespace Pitchlark.Tests.Engine;
 
 /// <summary>A component that writes each step it runs into a shared trace, as "name:step".</summary>
-internal sealed class Probe : Component, IPerFrameStep, ILateStep
+internal sealed class Probe : WorldComponent, IPerFrameStep, ILateStep
 {
     public List<string> Trace { get; set; } = [];
 

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Pitchlark.Engine;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Time;
 
@@ -215,7 +216,7 @@ public sealed class RoutineTests
     [Fact]
     public void A_made_call_scheduled_again_while_it_waits_runs_once_at_its_new_time_and_again_when_scheduled_after()
     {
-        var call = Component.MakeCall(_probe.Ping);
+        var call = WorldComponent.MakeCall(_probe.Ping);
         Assert.False(call.IsPending);
 
         _probe.Schedule(call, 0.2f);
@@ -241,7 +242,7 @@ public sealed class RoutineTests
     public void A_delayed_call_needs_an_operation_of_a_component()
     {
         Assert.Throws<ArgumentException>(() => _probe.Schedule(static () => { }, 1f));
-        Assert.Throws<ArgumentException>(() => Component.MakeCall(static () => { }));
+        Assert.Throws<ArgumentException>(() => WorldComponent.MakeCall(static () => { }));
     }
 
     /// <summary>A step routine that notes "name step" at each step; after step i it yields what is given for i, then ends.</summary>

@@ -47,6 +47,20 @@ public sealed class ScreenInputTests
     }
 
     [Fact]
+    public void A_click_counts_where_it_happened_though_the_mouse_moved_on_before_the_step()
+    {
+        _harness.Input.PointerDown(new Vector2(640, 360));
+        _harness.Input.PointerUp(new Vector2(640, 360));
+        _harness.Input.PointerPosition = new Vector2(100, 100);
+        _harness.Step();
+        Assert.Equal(["Back"], _clicks);
+        Assert.False(_harness.World.Input.TapDown);
+
+        _harness.Step();
+        Assert.Equal(new Vector2(100, 100), _harness.World.Input.PointerPosition);
+    }
+
+    [Fact]
     public void An_open_popup_swallows_clicks_behind_it_and_a_closed_one_takes_none()
     {
         _popup.Transform.LocalScale = Vector3.One;

@@ -8,8 +8,10 @@ namespace Pitchlark.Tests.Play;
 
 public sealed class AutoPlayerTests
 {
-    [Fact]
-    public void Playing_by_itself_it_meets_every_outcome_takes_and_declines_the_offers_and_rematches()
+    [Theory]
+    [InlineData(1.0 / 60)]
+    [InlineData(1.0 / 1000)]
+    public void Playing_by_itself_at_any_drawing_rate_it_meets_every_outcome_takes_and_declines_the_offers_and_rematches(double frameSeconds)
     {
         var options = new GameHostOptions { Seed = 5, NetworkUp = true };
         options.Settings.AdLoadDelay = 0.5f;
@@ -21,12 +23,15 @@ public sealed class AutoPlayerTests
         var runs = new HashSet<int>();
         int strikes = 0, goldenPitches = 0, offers = 0, results = 0, videos = 0;
         bool wasOver = false, wasOffer = false, wasPromo = false, wasFlying = false;
-        for (var frame = 0; frame < 60 * 60 * 12 && results < 3; frame++)
+        for (var frame = 0; frame < 60 * 12 / frameSeconds && results < 3; frame++)
         {
             var score = host.Store.Read(StoreKeys.Score);
             var misses = Ball_Controller.Inst?.MissCount ?? 0;
+
+            // As the window does each frame before the player acts: the mouse is read where it rests.
+            host.Input.PointerPosition = Vector2.Zero;
             player.Act(host.Input);
-            host.Step();
+            host.Window.RunFrame(frameSeconds);
 
             var play = Ball_Controller.Inst;
             var gained = host.Store.Read(StoreKeys.Score) - score;
@@ -58,5 +63,6 @@ public sealed class AutoPlayerTests
         Assert.True(goldenPitches > 0, "no golden ball was pitched");
         Assert.True(offers >= 2, $"continue offers: {offers}");
         Assert.True(videos > 0, "no video was watched");
+        Assert.Equal(videos, host.Log.Count(line => line.Text.StartsWith("Rewarded video granted", StringComparison.Ordinal)));
     }
 }

@@ -32,6 +32,8 @@ public sealed class LayoutTests
         host.WaitForHome();
         host.Step();
         Check(host, "home");
+        host.Type("EditName", "Ace");
+        Check(host, "home with the name edited");
         host.PressBack();
         Check(host, "quit prompt");
         host.Click("ExitGamePanel/No");

@@ -5,14 +5,15 @@ using Pitchlark.Engine.Screen;
 namespace Pitchlark.Tests.Scene;
 
 /// <summary>
-/// Reads the screen list as a player sees it and finds texts that overlap or do not fit their boxes.
+/// Reads the screen list as a player sees it and finds texts that overlap or do not fit their boxes, and
+/// controls (buttons, input fields) drawn over each other.
 /// Widths are reckoned with the advances of the game's bold sans type, a little generously, so a text
 /// that passes here has room when drawn. A text under a panel in front of it (a popup's shade, a panel)
 /// is not seen, and is left out.
 /// </summary>
 internal static class ScreenLayout
 {
-    /// <summary>Texts whose boxes were found too small or that run off the window, pairs of texts drawn over each other, and light washes over the view.</summary>
+    /// <summary>Texts whose boxes were found too small or that run off the window, pairs of texts or of controls drawn over each other, and light washes over the view.</summary>
     public static List<string> Problems(IReadOnlyList<ScreenItem> items, Vector2 viewport)
     {
         var corner = (ScreenList.Reference - viewport) / 2f;
@@ -61,6 +62,7 @@ internal static class ScreenLayout
         }
 
         problems.AddRange(Glare(items, viewport));
+        problems.AddRange(ControlsOverlapping(items));
 
         for (var a = 0; a < texts.Count; a++)
         {
@@ -96,16 +98,48 @@ internal static class ScreenLayout
         }
     }
 
-    /// <summary>A picture in front that hides the text: mostly opaque, and over the whole of it.</summary>
-    private static bool Covered(IReadOnlyList<ScreenItem> items, int index, RectangleF box)
+    /// <summary>Two shown controls whose boxes cross: one is drawn over the other's border, and a click near it is ambiguous.</summary>
+    private static IEnumerable<string> ControlsOverlapping(IReadOnlyList<ScreenItem> items)
+    {
+        var controls = new List<(string Name, RectangleF Box)>();
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i] is { Element: Button or InputField, RotationDegrees: 0f } item && (item.Clip.IsNone || item.Clip.Contains(item.Center)))
+            {
+                var box = new RectangleF(item.Center.X - (item.Size.X / 2f), item.Center.Y - (item.Size.Y / 2f), item.Size.X, item.Size.Y);
+                if (!Covered(items, i, box, control: true))
+                {
+                    controls.Add((item.Element.GameObject.Name, box));
+                }
+            }
+        }
+
+        for (var a = 0; a < controls.Count; a++)
+        {
+            for (var b = a + 1; b < controls.Count; b++)
+            {
+                var overlap = RectangleF.Intersect(controls[a].Box, controls[b].Box);
+                if (overlap.Width > 1f && overlap.Height > 1f)
+                {
+                    yield return $"the controls {controls[a].Name} and {controls[b].Name} overlap by {overlap.Width:0} x {overlap.Height:0} px";
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A picture in front that hides the box: mostly opaque, and over the whole of it. For a control, one that
+    /// takes its clicks hides it too, and a popup's shade lies over the whole window.
+    /// </summary>
+    private static bool Covered(IReadOnlyList<ScreenItem> items, int index, RectangleF box, bool control = false)
     {
         for (var j = index + 1; j < items.Count; j++)
         {
-            if (items[j] is { Element: Picture picture } front && picture.Color.A >= 150 && front.RotationDegrees == 0f)
+            if (items[j] is { Element: Picture picture } front && (picture.Color.A >= 150 || (control && picture.BlocksClicks)) && front.RotationDegrees == 0f)
             {
                 var half = front.Size / 2f;
                 var cover = new RectangleF(front.Center.X - half.X, front.Center.Y - half.Y, front.Size.X, front.Size.Y);
-                if (cover.Contains(box))
+                if (cover.Contains(box) || (control && front.CoversScreen))
                 {
                     return true;
                 }

@@ -28,6 +28,22 @@ public sealed class WindowShapeTests
         Assert.Equal(Vector3.One, host.Find("matchmaking").Transform.LocalScale);
     }
 
+    [Fact]
+    public void A_popups_shade_takes_the_taps_on_the_whole_window_as_it_is_drawn_over_it()
+    {
+        var host = Home(800, 1000);
+        host.Click("EditPicture");
+        host.Click("SelectAvatarPanel/Avatars");
+        host.Step();
+        // The last row the list shows: in a portrait window it lies below the shade's own box, which is drawn over the whole window.
+        var row = host.World.Screen.Items.Last(i => i is { Element: Button } && i.Element.GameObject.Name == "Op_Detail" && i.Clip.Contains(i.Center));
+
+        Assert.IsNotType<Button>(host.World.Screen.HitTest(row.Center));
+        host.Tap(row.Center);
+        host.Step(5);
+        Assert.Equal(Vector3.Zero, host.Find("matchmaking").Transform.LocalScale);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1000, 700)]

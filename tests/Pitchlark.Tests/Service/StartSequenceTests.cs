@@ -45,5 +45,8 @@ public sealed class StartSequenceTests
         Assert.Equal("9", ServiceHarness.RowTexts("HighScoreValue")[0]);
         Assert.False(DashBoard.Inst!.SaveBtn.ActiveSelf);
         Assert.DoesNotContain(host.Log, l => l.Level >= Microsoft.Extensions.Logging.LogLevel.Warning);
+
+        // The start's update waits for no login: one under way brings the record up to date itself.
+        Assert.DoesNotContain(host.Log, l => l.Text.StartsWith("Update not sent", StringComparison.Ordinal));
     }
 }
