@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Autoplay;
-using Pitchlark.Desktop.Rendering;
+using Pitchlark.Rendering;
 using Pitchlark.Engine.Audio;
 using Pitchlark.Engine.Screen;
 using Pitchlark.Engine.Time;

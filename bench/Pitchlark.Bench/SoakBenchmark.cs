@@ -1,7 +1,7 @@
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Autoplay;
-using Pitchlark.Desktop.Rendering;
+using Pitchlark.Rendering;
 using Pitchlark.Testing;
 
 namespace Pitchlark.Bench;

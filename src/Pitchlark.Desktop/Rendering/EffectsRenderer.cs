@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Screen;
+using Pitchlark.Rendering;
 using Raylib_cs;
 
 namespace Pitchlark.Desktop.Rendering;

@@ -3,6 +3,7 @@ using Microsoft.Extensions.Logging;
 using Pitchlark.Engine;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Screen;
+using Pitchlark.Rendering;
 using Raylib_cs;
 
 namespace Pitchlark.Desktop.Rendering;

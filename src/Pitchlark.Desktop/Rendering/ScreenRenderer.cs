@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Screen;
+using Pitchlark.Rendering;
 using Raylib_cs;
 
 namespace Pitchlark.Desktop.Rendering;
@@ -99,9 +100,6 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
-    /// <summary>How far outside its element's box the focus ring reaches, in reference pixels.</summary>
-    public const float FocusRingReach = 10f;
-
     /// <summary>The keyboard's focus ring: a bright outline just outside the element's box.</summary>
     private static void DrawFocusRing(Vector2 centre, Vector2 size, float roundness, float scale)
     {
@@ -143,13 +141,6 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
 
     private static Rectangle Box(Vector2 centre, Vector2 size) => new(centre - (size / 2f), size);
 
-    /// <summary>A box covering the whole reference screen (a shade, a promo) covers the whole window, bars included.</summary>
-    public static bool CoversScreen(Vector2 centre, Vector2 size, float rotationDegrees) =>
-        rotationDegrees == 0f
-        && Vector2.Distance(centre, ScreenFit.Reference / 2f) < 1f
-        && size.X >= ScreenFit.Reference.X - 1f
-        && size.Y >= ScreenFit.Reference.Y - 1f;
-
     private void DrawPicture(Picture picture, in ScreenItem item, Vector2 centre, Vector2 size, ScreenFit fit, bool rotated)
     {
         var color = ButtonTint(picture.Color, picture.GameObject.GetComponent<Button>());
@@ -166,7 +157,7 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
             return;
         }
 
-        var box = !rotated && CoversScreen(item.Center, item.Size, item.RotationDegrees) ? new Rectangle(Vector2.Zero, fit.Window) : Box(centre, size);
+        var box = !rotated && ScreenFit.CoversScreen(item.Center, item.Size, item.RotationDegrees) ? new Rectangle(Vector2.Zero, fit.Window) : Box(centre, size);
         // A corner radius under a pixel does not show; a plain rectangle is a fraction of the rounded one's cost.
         if (picture.Roundness * MathF.Min(box.Width, box.Height) < 1f)
         {

@@ -2,7 +2,7 @@ using Pitchlark.Engine;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Screen;
 
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>
 /// The renderer's game-thread work for a frame, apart from the drawing calls: one walk of the scene for
@@ -10,7 +10,7 @@ namespace Pitchlark.Desktop.Rendering;
 /// and whether the screen looks as it did. It never touches the window library, so the benchmark runs it
 /// headless as the window does.
 /// </summary>
-internal sealed class FramePlan(float nearPlane, float farPlane)
+public sealed class FramePlan(float nearPlane, float farPlane)
 {
     private readonly List<Shape> _merged = [];
     private readonly ScreenLook _look = new();

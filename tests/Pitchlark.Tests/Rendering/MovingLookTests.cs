@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pitchlark.Desktop.Rendering;
+using Pitchlark.Rendering;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Tests.Engine;
 

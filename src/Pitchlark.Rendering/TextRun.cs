@@ -1,9 +1,9 @@
 using System.Text;
 
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>A stretch of a text drawn from one font of the chain at one of its sizes, as zero-terminated UTF-8.</summary>
-internal sealed record TextRun(int Font, int Size, byte[] Utf8, int Characters)
+public sealed record TextRun(int Font, int Size, byte[] Utf8, int Characters)
 {
     public static TextRun Of(int font, int size, StringBuilder piece, int characters)
     {

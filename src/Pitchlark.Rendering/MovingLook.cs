@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pitchlark.Engine.Rendering;
 
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>
 /// How the moving solids on the window looked in the last frame prepared: each one's placement, kind and
@@ -9,7 +9,7 @@ namespace Pitchlark.Desktop.Rendering;
 /// home screen), so they need drawing again only when one moved, changed its look, came or went, or while
 /// a trail or a particle effect shows, as those fade with time.
 /// </summary>
-internal sealed class MovingLook
+public sealed class MovingLook
 {
     private readonly List<SolidLook> _last = [];
 

@@ -1,4 +1,4 @@
-using Pitchlark.Desktop.Rendering;
+using Pitchlark.Rendering;
 
 namespace Pitchlark.Tests.Desktop;
 
