@@ -55,6 +55,12 @@ public static class MovingBounds
         var scaleY = projection.M22 * window.Y * 0.5f;
         foreach (var trail in contents.Trails)
         {
+            // A single point draws nothing; where the trail was drawn last, the last frame's rectangle holds.
+            if (!SceneContents.Shows(trail))
+            {
+                continue;
+            }
+
             for (var i = 0; i < trail.Count; i++)
             {
                 bounds = bounds.Union(Ball(trail.Point(i), trail.Width * 0.5f));
