@@ -1,3 +1,4 @@
+using Pitchlark.Rendering;
 using Raylib_cs;
 
 namespace Pitchlark.Desktop.Rendering;
@@ -10,11 +11,8 @@ namespace Pitchlark.Desktop.Rendering;
 /// that has them is rasterised again). A font that is not installed, or that cannot be read, is skipped;
 /// a character no font has is drawn as a box.
 /// </summary>
-internal sealed unsafe class FontChain : IDisposable
+internal sealed unsafe class FontChain : IGlyphAtlas, IDisposable
 {
-    /// <summary>The font of a character no font in the chain has.</summary>
-    public const int Missing = -1;
-
     // Debian's fonts-dejavu-core and fonts-symbola, and the usual places of the same fonts elsewhere.
     private static readonly string[][] Families =
     [
@@ -42,7 +40,7 @@ internal sealed unsafe class FontChain : IDisposable
     private readonly Action<string> _found;
     private readonly List<Face> _faces = [];
 
-    // Per size: the font of every character asked for at that size, or Missing.
+    // Per size: the font of every character asked for at that size, or IGlyphAtlas.Missing.
     private readonly Dictionary<int, int>[] _fontOf;
 
     /// <summary>Finds the installed fonts and rasterises each size with the characters asked for.</summary>
@@ -59,7 +57,7 @@ internal sealed unsafe class FontChain : IDisposable
             }
         }
 
-        Count = _faces.Count;
+        FaceCount = _faces.Count;
         for (var size = 0; size < sizes.Length; size++)
         {
             Add(size, first);
@@ -67,21 +65,22 @@ internal sealed unsafe class FontChain : IDisposable
     }
 
     /// <summary>Fonts that can be drawn from; none means raylib's own font draws everything.</summary>
-    public int Count { get; private set; }
+    public int FaceCount { get; private set; }
 
-    public Font Font(int index, int size) => _faces[index].Fonts[size] is { Texture.Id: not 0 } font ? font : Raylib.GetFontDefault();
+    /// <summary>A face's atlas at a size, or raylib's own font for the built-in face or one not loaded.</summary>
+    public Font Font(int index, int size) => index == IGlyphAtlas.BuiltIn ? Raylib.GetFontDefault() : _faces[index].Fonts[size] is { Texture.Id: not 0 } font ? font : Raylib.GetFontDefault();
 
-    /// <summary>Whether a character has been asked for at a size (and so <see cref="FontFor"/> knows its font).</summary>
+    /// <summary>Whether a character has been asked for at a size (and so <see cref="FaceFor"/> knows its font).</summary>
     public bool Knows(int codepoint, int size) => _fontOf[size].ContainsKey(codepoint);
 
-    /// <summary>The font of the chain whose atlas at the size has the character, or <see cref="Missing"/> (also for one not asked for yet).</summary>
-    public int FontFor(int codepoint, int size) => _fontOf[size].TryGetValue(codepoint, out var font) ? font : Missing;
+    /// <summary>The font of the chain whose atlas at the size has the character, or <see cref="IGlyphAtlas.Missing"/> (also for one not asked for yet).</summary>
+    public int FaceFor(int codepoint, int size) => _fontOf[size].TryGetValue(codepoint, out var font) ? font : IGlyphAtlas.Missing;
 
     /// <summary>
     /// Rasterises the characters not asked for at a size yet into the atlas of the first font that has each.
     /// What was measured or split before stays true: a character asked for keeps its font at each size.
     /// </summary>
-    public void Add(int size, IEnumerable<int> codepoints)
+    public void Add(int size, IReadOnlyList<int> codepoints)
     {
         var asked = new HashSet<int>(codepoints.Where(c => !_fontOf[size].ContainsKey(c)));
         if (asked.Count == 0)
@@ -108,7 +107,7 @@ internal sealed unsafe class FontChain : IDisposable
 
                 // A font that never loaded is left out; one that did keeps the atlases it has.
                 face.Unreadable = face.Held.All(held => held.Count == 0);
-                Count = _faces.Count(f => !f.Unreadable);
+                FaceCount = _faces.Count(f => !f.Unreadable);
                 continue;
             }
 
@@ -141,9 +140,20 @@ internal sealed unsafe class FontChain : IDisposable
 
         foreach (var c in asked)
         {
-            _fontOf[size][c] = Missing;
+            _fontOf[size][c] = IGlyphAtlas.Missing;
         }
     }
+
+    public float Advance(int face, int size, int codepoint)
+    {
+        // What raylib advances the pen by for a letter, in the font's own pixels.
+        var font = Font(face, size);
+        var index = Raylib.GetGlyphIndex(font, codepoint);
+        var glyph = font.Glyphs[index];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
+    }
+
+    public int BaseSize(int face, int size) => Font(face, size).BaseSize;
 
     public void Dispose()
     {

@@ -36,9 +36,6 @@ internal sealed class FrameRenderer : IDisposable
         _overlay = new OverlayCache(new ScreenRenderer(_text, _textures));
     }
 
-    /// <summary>The text renderer, for what the host draws over the frame.</summary>
-    public TextRenderer Text => _text;
-
     /// <summary>Model and mesh draw calls of the last frame, for the frame statistics.</summary>
     public int DrawCalls => _static.DrawCalls + _shapes.DrawCalls;
 

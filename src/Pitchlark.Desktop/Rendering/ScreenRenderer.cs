@@ -181,11 +181,11 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
         if (shown.Length <= TextFit.ShrinkLimit)
         {
             // Too wide for its box: smaller type, down to a floor; what still does not fit is cut.
-            fontSize = TextFit.Fitted(shown, fontSize, size.X, text);
+            fontSize = TextFit.Fitted(shown, fontSize, size.X, text.Layout);
         }
 
-        shown = text.Fit(shown, fontSize, size.X, keepEnd: false);
-        var measured = text.Measure(shown, fontSize);
+        shown = text.Layout.Fit(shown, fontSize, size.X, keepEnd: false);
+        var measured = text.Layout.Measure(shown, fontSize);
         var x = label.Align switch
         {
             TextAlign.Left => centre.X - (size.X / 2f),
@@ -216,8 +216,7 @@ internal sealed class ScreenRenderer(TextRenderer text, TextureCache textures)
         var room = size.X - (2f * padding);
 
         // Text longer than the box shows its end, where the caret is, behind an ellipsis.
-        var shown = text.Fit(empty ? field.Placeholder : _visual.Of(field.Text), fontSize, room, keepEnd: !empty);
-        var width = shown.Length == 0 ? 0f : text.Measure(shown, fontSize).X;
+        var (shown, width) = text.Layout.FieldLine(empty ? field.Placeholder : _visual.Of(field.Text), typed: !empty, fontSize, room);
         var x = box.X + padding;
         var y = MathF.Round(centre.Y - (fontSize / 2f));
         var outer = _current;
