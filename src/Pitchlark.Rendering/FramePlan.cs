@@ -23,13 +23,22 @@ public sealed class FramePlan
     private readonly RedrawPolicy _policy = new();
     private readonly UnitMeshLibrary _units = new();
     private readonly FrameDraw _draw = new();
+    private readonly ScreenPlan _screen;
     private int _mergedVersion = -1;
 
-    public FramePlan(float nearPlane, float farPlane)
+    // The screen as this frame's preparation took it, for planning it again when the window cannot keep a picture.
+    private IReadOnlyList<ScreenItem> _items = [];
+    private ScreenFit _fit;
+    private double _time;
+
+    /// <summary>A plan for a camera with these clip planes, laying text out from the fonts the window draws with.</summary>
+    public FramePlan(float nearPlane, float farPlane, TextLayout text)
     {
         _nearPlane = nearPlane;
         _farPlane = farPlane;
+        _screen = new ScreenPlan(text);
         _draw.Moving = new MovingMeshes(_units);
+        _draw.Screen = _screen.Steps;
     }
 
     public SceneContents Contents { get; } = new();
@@ -57,7 +66,10 @@ public sealed class FramePlan
 
     public FrameDraw Prepare(World world, ScreenFit fit, double time)
     {
-        ScreenChange = _look.Update(world.Screen.Items, time, fit);
+        _items = world.Screen.Items;
+        _fit = fit;
+        _time = time;
+        ScreenChange = _look.Update(_items, time, fit);
         _draw.StaticMergeList.Clear();
         _draw.Moving.Clear();
         var camera = world.MainCamera;
@@ -85,11 +97,13 @@ public sealed class FramePlan
         }
 
         var window = WindowRect.Whole(fit.Window);
-        _policy.Decide(new FrameChanges(window, view, _look.HidesWorld, Moving, MovingStill, ScreenChange, world.Screen.Items.Count > 0), _draw);
+        _policy.Decide(new FrameChanges(window, view, _look.HidesWorld, Moving, MovingStill, ScreenChange, _items.Count > 0), _draw);
         if (_draw.RedrawOverlay)
         {
             _look.Cover(fit, _draw.OverlayRowList);
         }
+
+        PlanScreen();
 
         if (_draw.Pass == FramePass.ScreenOnly)
         {
@@ -106,10 +120,39 @@ public sealed class FramePlan
     {
         _policy.KeptFailed(_draw);
         _draw.Moving.Build(VisibleShapes);
+        PlanScreen();
     }
 
     /// <summary>The window could not make the screen's kept picture: this frame draws its elements.</summary>
-    public void OverlayFailed() => _policy.OverlayFailed(_draw);
+    public void OverlayFailed()
+    {
+        _policy.OverlayFailed(_draw);
+        PlanScreen();
+    }
+
+    /// <summary>
+    /// The screen's steps: over the whole window for its kept picture when that is drawn anew, else within
+    /// the rectangle drawn again while the picture is not kept; none when neither draws the screen.
+    /// </summary>
+    private void PlanScreen()
+    {
+        _draw.ScreenPlanned = false;
+        if (!_draw.HasScreen)
+        {
+            return;
+        }
+
+        if (_draw.RedrawOverlay && _draw.OverlayKept)
+        {
+            _screen.Plan(_items, _fit, _time, _draw.Window);
+            _draw.ScreenPlanned = true;
+        }
+        else if (!_draw.OverlayKept && !_draw.Region.IsEmpty)
+        {
+            _screen.Plan(_items, _fit, _time, _draw.Region);
+            _draw.ScreenPlanned = true;
+        }
+    }
 
     private void PlanWorld(Camera camera, ScreenFit fit)
     {

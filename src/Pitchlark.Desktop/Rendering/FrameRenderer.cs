@@ -18,7 +18,7 @@ internal sealed class FrameRenderer : IDisposable
     private const float NearPlane = 0.3f;
     private const float FarPlane = 1500f;
 
-    private readonly FramePlan _plan = new(NearPlane, FarPlane);
+    private readonly FramePlan _plan;
     private readonly StaticBatch _static;
     private readonly MovingBatch _shapes = new();
     private readonly TextRenderer _text;
@@ -32,6 +32,7 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.SetClipPlanes(NearPlane, FarPlane);
         _static = new StaticBatch(log);
         _text = new TextRenderer(log);
+        _plan = new FramePlan(NearPlane, FarPlane, _text.Layout);
         _background = new BackgroundCache(log);
         _overlay = new OverlayCache(new ScreenRenderer(_text, _textures));
     }
@@ -44,8 +45,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         var fit = ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var draw = _plan.Prepare(world, fit, time);
-        var items = world.Screen.Items;
-        if (draw.RedrawOverlay && !_overlay.Redraw(items, fit, time))
+        if (draw.RedrawOverlay && !_overlay.Redraw(draw))
         {
             _plan.OverlayFailed();
         }
@@ -53,7 +53,7 @@ internal sealed class FrameRenderer : IDisposable
         if (draw.Pass == FramePass.ScreenOnly)
         {
             Raylib.ClearBackground(ToColor(draw.Clear));
-            _overlay.Draw(draw, items, fit, time, draw.Window);
+            _overlay.Draw(draw, draw.Window);
             _textures.EndFrame();
             return;
         }
@@ -80,7 +80,7 @@ internal sealed class FrameRenderer : IDisposable
             if (draw.DrawsWorldInRegion)
             {
                 DrawWorld(camera, draw, view);
-                _overlay.Draw(draw, items, fit, time, draw.Region);
+                _overlay.Draw(draw, draw.Region);
             }
 
             _background.EndFrame();
@@ -89,7 +89,7 @@ internal sealed class FrameRenderer : IDisposable
         {
             DrawBackground(draw, view);
             DrawWorld(camera, draw, view);
-            _overlay.Draw(draw, items, fit, time, draw.Window);
+            _overlay.Draw(draw, draw.Window);
         }
 
         _textures.EndFrame();

@@ -16,10 +16,10 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
     private RenderTexture2D _target;
 
     /// <summary>Draws the screen into the kept picture, made anew at the window's size; false when it cannot be made. Call outside any texture mode.</summary>
-    public bool Redraw(IReadOnlyList<ScreenItem> items, ScreenFit fit, double time)
+    public bool Redraw(FrameDraw draw)
     {
-        var width = (int)fit.Window.X;
-        var height = (int)fit.Window.Y;
+        var width = draw.Window.Width;
+        var height = draw.Window.Height;
         if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
             Unload();
@@ -35,7 +35,7 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
         // Colours blend as on the screen while coverage adds up, so the picture can be laid over in one step.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        screen.Draw(items, fit, time, WindowRect.Whole(fit.Window));
+        screen.Draw(draw.Screen);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         return true;
@@ -45,7 +45,7 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
     /// Draws the screen over whatever is being drawn, within a window rectangle: the kept picture's rows
     /// (within the scissor in force), or the elements themselves.
     /// </summary>
-    public void Draw(FrameDraw draw, IReadOnlyList<ScreenItem> items, ScreenFit fit, double time, WindowRect limit)
+    public void Draw(FrameDraw draw, WindowRect limit)
     {
         if (!draw.HasScreen)
         {
@@ -54,7 +54,7 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
 
         if (!draw.OverlayKept)
         {
-            screen.Draw(items, fit, time, limit);
+            screen.Draw(draw.Screen);
             return;
         }
 

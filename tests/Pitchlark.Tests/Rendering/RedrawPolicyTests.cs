@@ -3,6 +3,7 @@ using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
 using Pitchlark.Rendering;
+using Pitchlark.Testing.Fakes;
 using Pitchlark.Tests.Engine;
 
 namespace Pitchlark.Tests.Rendering;
@@ -22,7 +23,7 @@ public sealed class RedrawPolicyTests
     private static readonly Vector2 BallMovedOnWindow = new(702f, 422f);
     private static readonly Vector2 TrailOnWindow = new(858f, 422f);
 
-    private readonly FramePlan _plan = new(0.3f, 1500f);
+    private readonly FramePlan _plan = new(0.3f, 1500f, new TextLayout(new GlyphTable()));
     private EngineHarness _harness = null!;
     private Camera _camera = null!;
     private Shape _ball = null!;

@@ -1,22 +1,19 @@
 using Pitchlark.Rendering;
+using Pitchlark.Testing.Fakes;
 
 namespace Pitchlark.Tests.Rendering;
 
 /// <summary>
-/// Text laid out headless from a glyph table as the window fills it from its fonts: a Latin face with
-/// every letter 20 pixels wide at the 40-pixel atlas ('i' 10, 'W' 30, the ellipsis 40) and 2.4 times that at
-/// the 96-pixel one, and a symbol face with the star only, at the small size. What is measured, cut and
-/// split here is what the window draws, run by run.
+/// Text laid out headless from a glyph table standing for the window's fonts (see <see cref="GlyphTable"/>).
+/// What is measured, cut and split here is what the window draws, run by run.
 /// </summary>
 public sealed class TextLayoutTests
 {
-    private const int Latin = 0;
-    private const int Symbols = 1;
     private const string Star = "\u2605";
     private const string Thai = "\u0E01";
     private const string Face = "\U0001F600";
 
-    private readonly TableAtlas _atlas = new();
+    private readonly GlyphTable _atlas = new();
     private readonly TextLayout _layout;
 
     public TextLayoutTests() => _layout = new TextLayout(_atlas);
@@ -103,7 +100,7 @@ public sealed class TextLayoutTests
     [Fact]
     public void Without_a_face_the_built_in_font_draws_all_spaced_by_a_tenth_of_the_size()
     {
-        var layout = new TextLayout(new TableAtlas(faces: 0));
+        var layout = new TextLayout(new GlyphTable(faces: 0));
 
         // Three letters of 6 at the built-in font's 10 pixels, at 20: 36, and two gaps of 2.
         Assert.Equal(40f, layout.Measure("abc", 20f).X, 3);
@@ -120,48 +117,5 @@ public sealed class TextLayoutTests
 
         Assert.Equal(1, _atlas.Asked.Count(a => a == (1, 'A')));
         Assert.Equal(1, _atlas.Asked.Count(a => a == (0, 0x2605)));
-    }
-
-    /// <summary>The glyph table: which face has what at which atlas size, and each advance in that atlas's pixels.</summary>
-    private sealed class TableAtlas(int faces = 2) : IGlyphAtlas
-    {
-        private readonly Dictionary<(int Codepoint, int Size), int> _faceOf = [];
-
-        public int FaceCount => faces;
-
-        /// <summary>Every character asked for, by atlas size.</summary>
-        public List<(int Size, int Codepoint)> Asked { get; } = [];
-
-        public bool Knows(int codepoint, int size) => _faceOf.ContainsKey((codepoint, size));
-
-        public int FaceFor(int codepoint, int size) => _faceOf.GetValueOrDefault((codepoint, size), IGlyphAtlas.Missing);
-
-        public void Add(int size, IReadOnlyList<int> codepoints)
-        {
-            foreach (var c in codepoints.Where(c => !Knows(c, size)))
-            {
-                Asked.Add((size, c));
-                _faceOf[(c, size)] = c is < 0x400 or 0x2026 ? Latin : c == 0x2605 && size == 0 ? Symbols : IGlyphAtlas.Missing;
-            }
-        }
-
-        public float Advance(int face, int size, int codepoint)
-        {
-            if (face == IGlyphAtlas.BuiltIn)
-            {
-                return 6f;
-            }
-
-            var small = codepoint switch
-            {
-                'i' => 10f,
-                'W' => 30f,
-                0x2026 => 40f,
-                _ => 20f,
-            };
-            return size == 0 ? small : small * 2.4f;
-        }
-
-        public int BaseSize(int face, int size) => face == IGlyphAtlas.BuiltIn ? 10 : TextLayout.Sizes[size];
     }
 }
