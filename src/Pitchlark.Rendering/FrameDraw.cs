@@ -77,4 +77,7 @@ public sealed class FrameDraw
 
     /// <summary>The moving solids placed and lit, as meshes drawn one after another: the opaque ones, then the see-through ones.</summary>
     public MovingMeshes Moving { get; internal set; } = null!;
+
+    /// <summary>The trails and particles facing the camera, in the frames that draw them.</summary>
+    public EffectMeshes Effects { get; } = new();
 }

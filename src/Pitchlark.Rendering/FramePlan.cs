@@ -72,6 +72,7 @@ public sealed class FramePlan
         ScreenChange = _look.Update(_items, time, fit);
         _draw.StaticMergeList.Clear();
         _draw.Moving.Clear();
+        _draw.Effects.Clear();
         var camera = world.MainCamera;
         BackgroundKey? view = null;
         if (camera is null)
@@ -116,10 +117,10 @@ public sealed class FramePlan
     }
 
     /// <summary>The window could not make its kept buffers: this frame is drawn whole, and so is every later one.</summary>
-    public void KeptFailed()
+    public void KeptFailed(World world)
     {
         _policy.KeptFailed(_draw);
-        _draw.Moving.Build(VisibleShapes);
+        PlanMoving(world.MainCamera!);
         PlanScreen();
     }
 
@@ -175,8 +176,14 @@ public sealed class FramePlan
 
         if (_draw.DrawsWorldInRegion)
         {
-            _draw.Moving.Build(VisibleShapes);
+            PlanMoving(camera);
         }
+    }
+
+    private void PlanMoving(Camera camera)
+    {
+        _draw.Moving.Build(VisibleShapes);
+        _draw.Effects.Build(camera, Contents.Trails, Contents.Particles);
     }
 
     private bool SameShapes(List<Shape> shapes)

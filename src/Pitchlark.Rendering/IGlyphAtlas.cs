@@ -1,9 +1,9 @@
 namespace Pitchlark.Rendering;
 
 /// <summary>
-/// The fonts text is drawn from, as text layout sees them: which face of the chain has a character at
-/// each atlas size, and how far each glyph moves the pen. The window fills it from the font files as it
-/// rasterises them; a character is asked for before its face or advance is read.
+/// The window's fonts as text layout sees them: the faces of the chain, first to last, each rasterised
+/// into an atlas per size with the characters asked for, and how far each glyph moves the pen. Which face
+/// draws a character is chosen by <see cref="FaceChoice"/>.
 /// </summary>
 public interface IGlyphAtlas
 {
@@ -13,17 +13,20 @@ public interface IGlyphAtlas
     /// <summary>The window library's own font, which draws everything when no face could be read.</summary>
     const int BuiltIn = -2;
 
+    /// <summary>The faces found, readable or not, in the chain's order.</summary>
+    int Faces { get; }
+
     /// <summary>Faces that can be drawn from; none means the built-in font draws everything.</summary>
     int FaceCount { get; }
 
-    /// <summary>Whether a character has been asked for at an atlas size (and so <see cref="FaceFor"/> knows its face).</summary>
-    bool Knows(int codepoint, int size);
+    /// <summary>False for a face whose file could never be read.</summary>
+    bool Readable(int face);
 
-    /// <summary>The face whose atlas at the size has the character, or <see cref="Missing"/> (also for one not asked for yet).</summary>
-    int FaceFor(int codepoint, int size);
-
-    /// <summary>Rasterises the characters not asked for at an atlas size yet; what was asked for before keeps its face.</summary>
-    void Add(int size, IReadOnlyList<int> codepoints);
+    /// <summary>
+    /// Adds characters to a face's atlas at a size and lists those the face really draws; false when the
+    /// face could not be read (its atlases stay as they were).
+    /// </summary>
+    bool Rasterise(int face, int size, IReadOnlyList<int> codepoints, List<int> drawn);
 
     /// <summary>How far a glyph of a face's atlas at a size moves the pen, in the atlas's own pixels.</summary>
     float Advance(int face, int size, int codepoint);

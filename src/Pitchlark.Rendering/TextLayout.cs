@@ -13,7 +13,7 @@ namespace Pitchlark.Rendering;
 /// no face has is a box, never a question mark. Widths are summed from the glyphs' advances as the window
 /// library sums them, so what is measured here is what is drawn.
 /// </summary>
-public sealed class TextLayout(IGlyphAtlas atlas) : ILineMeasure
+public sealed class TextLayout : ILineMeasure
 {
     /// <summary>Sizes the fonts are rasterised at: text up to the first is drawn from it, larger text from the second.</summary>
     public static readonly int[] Sizes = [40, 96];
@@ -37,12 +37,25 @@ public sealed class TextLayout(IGlyphAtlas atlas) : ILineMeasure
     // Cuts kept at most; past this many (texts that keep changing) the table starts over.
     private const int FitLimit = 256;
 
+    private readonly IGlyphAtlas _atlas;
+    private readonly FaceChoice _faces;
     private readonly TextCache _cache = new();
     private readonly Dictionary<FitKey, string> _fits = [];
 
     // The characters of a text not yet rasterised at the large and the small size, gathered so that each size is rasterised once for the text.
     private readonly List<int> _newLarge = [];
     private readonly List<int> _newSmall = [];
+
+    /// <summary>Lays text out from these fonts, whose atlases start with the printable ASCII characters at every size.</summary>
+    public TextLayout(IGlyphAtlas atlas)
+    {
+        _atlas = atlas;
+        _faces = new FaceChoice(atlas);
+        for (var size = 0; size < Sizes.Length; size++)
+        {
+            _faces.Add(size, Printable);
+        }
+    }
 
     /// <summary>The atlas size a text of this size is drawn from.</summary>
     public static int SizeIndex(float size) => size <= Sizes[0] ? 0 : 1;
@@ -113,15 +126,15 @@ public sealed class TextLayout(IGlyphAtlas atlas) : ILineMeasure
 
     /// <summary>How far a run moves the pen when drawn at a size, in pixels.</summary>
     public float RunWidth(TextRun run, float size) =>
-        run.Font == IGlyphAtlas.Missing ? run.Characters * size * BoxAdvance : run.Advance * (size / atlas.BaseSize(run.Font, run.Size));
+        run.Font == IGlyphAtlas.Missing ? run.Characters * size * BoxAdvance : run.Advance * (size / _atlas.BaseSize(run.Font, run.Size));
 
     private string Cut(string text, float size, float width, bool keepEnd)
     {
         var index = SizeIndex(size);
         var scale = size / Sizes[index];
-        var spacing = atlas.FaceCount == 0 ? size / 10f : 0f;
+        var spacing = _atlas.FaceCount == 0 ? size / 10f : 0f;
         var room = width - Measure(Ellipsis, size).X - spacing;
-        if (atlas.FaceCount > 0)
+        if (_atlas.FaceCount > 0)
         {
             // Boxes show fewer letters than this, so the walk below finds them rasterised; any further one is added as it comes.
             var shown = Math.Min(text.Length, ShortText);
@@ -157,9 +170,9 @@ public sealed class TextLayout(IGlyphAtlas atlas) : ILineMeasure
     /// <summary>How far the pen moves for a character at a size's own pixels: from the face that draws it, or a box's.</summary>
     private float Advance(int codepoint, int index)
     {
-        if (atlas.FaceCount == 0)
+        if (_atlas.FaceCount == 0)
         {
-            return atlas.Advance(IGlyphAtlas.BuiltIn, index, codepoint) * Sizes[index] / atlas.BaseSize(IGlyphAtlas.BuiltIn, index);
+            return _atlas.Advance(IGlyphAtlas.BuiltIn, index, codepoint) * Sizes[index] / _atlas.BaseSize(IGlyphAtlas.BuiltIn, index);
         }
 
         var (font, size) = Where(codepoint, index);
@@ -168,13 +181,13 @@ public sealed class TextLayout(IGlyphAtlas atlas) : ILineMeasure
             return BoxAdvance * Sizes[index];
         }
 
-        return atlas.Advance(font, size, codepoint) * Sizes[index] / atlas.BaseSize(font, size);
+        return _atlas.Advance(font, size, codepoint) * Sizes[index] / _atlas.BaseSize(font, size);
     }
 
     private float MeasureAtBase(TextCache.Entry entry, int index)
     {
         var size = Sizes[index];
-        if (atlas.FaceCount == 0)
+        if (_atlas.FaceCount == 0)
         {
             return MeasureBuiltIn(entry.Text, index, size);
         }
@@ -182,7 +195,7 @@ public sealed class TextLayout(IGlyphAtlas atlas) : ILineMeasure
         var runs = RunsOf(entry, entry.Text, index);
         if (runs is null)
         {
-            return Units(entry.Text, 0, index) * (size / (float)atlas.BaseSize(0, index));
+            return Units(entry.Text, 0, index) * (size / (float)_atlas.BaseSize(0, index));
         }
 
         var width = 0f;
@@ -204,7 +217,7 @@ public sealed class TextLayout(IGlyphAtlas atlas) : ILineMeasure
             letters++;
             if (rune.Value != '\n')
             {
-                line += atlas.Advance(IGlyphAtlas.BuiltIn, index, rune.Value);
+                line += _atlas.Advance(IGlyphAtlas.BuiltIn, index, rune.Value);
             }
             else
             {
@@ -217,7 +230,7 @@ public sealed class TextLayout(IGlyphAtlas atlas) : ILineMeasure
         }
 
         widest = MathF.Max(widest, line);
-        return (widest * (size / atlas.BaseSize(IGlyphAtlas.BuiltIn, index))) + ((most - 1) * (size / 10f));
+        return (widest * (size / _atlas.BaseSize(IGlyphAtlas.BuiltIn, index))) + ((most - 1) * (size / 10f));
     }
 
     // The advances of a text's glyphs in one face's atlas at a size, in that atlas's pixels.
@@ -226,7 +239,7 @@ public sealed class TextLayout(IGlyphAtlas atlas) : ILineMeasure
         var units = 0f;
         foreach (var rune in text.EnumerateRunes())
         {
-            units += atlas.Advance(font, size, rune.Value);
+            units += _atlas.Advance(font, size, rune.Value);
         }
 
         return units;
@@ -259,7 +272,7 @@ public sealed class TextLayout(IGlyphAtlas atlas) : ILineMeasure
             current = at;
             piece.Append(rune.ToString());
             characters++;
-            advance += at.Font == IGlyphAtlas.Missing ? 0f : atlas.Advance(at.Font, at.Size, rune.Value);
+            advance += at.Font == IGlyphAtlas.Missing ? 0f : _atlas.Advance(at.Font, at.Size, rune.Value);
         }
 
         if (characters > 0)
@@ -277,24 +290,24 @@ public sealed class TextLayout(IGlyphAtlas atlas) : ILineMeasure
     {
         if (index > 0 && IsLatin(codepoint))
         {
-            if (!atlas.Knows(codepoint, index))
+            if (!_faces.Knows(codepoint, index))
             {
-                atlas.Add(index, [codepoint]);
+                _faces.Add(index, [codepoint]);
             }
 
-            var font = atlas.FaceFor(codepoint, index);
+            var font = _faces.FaceFor(codepoint, index);
             if (font != IGlyphAtlas.Missing)
             {
                 return (font, index);
             }
         }
 
-        if (!atlas.Knows(codepoint, 0))
+        if (!_faces.Knows(codepoint, 0))
         {
-            atlas.Add(0, [codepoint]);
+            _faces.Add(0, [codepoint]);
         }
 
-        return (atlas.FaceFor(codepoint, 0), 0);
+        return (_faces.FaceFor(codepoint, 0), 0);
     }
 
     /// <summary>
@@ -310,12 +323,12 @@ public sealed class TextLayout(IGlyphAtlas atlas) : ILineMeasure
             var c = rune.Value;
             if (index > 0 && IsLatin(c))
             {
-                if (!atlas.Knows(c, index))
+                if (!_faces.Knows(c, index))
                 {
                     _newLarge.Add(c);
                 }
             }
-            else if (!atlas.Knows(c, 0))
+            else if (!_faces.Knows(c, 0))
             {
                 _newSmall.Add(c);
             }
@@ -323,10 +336,10 @@ public sealed class TextLayout(IGlyphAtlas atlas) : ILineMeasure
 
         if (_newLarge.Count > 0)
         {
-            atlas.Add(index, _newLarge);
+            _faces.Add(index, _newLarge);
             foreach (var c in _newLarge)
             {
-                if (atlas.FaceFor(c, index) == IGlyphAtlas.Missing && !atlas.Knows(c, 0))
+                if (_faces.FaceFor(c, index) == IGlyphAtlas.Missing && !_faces.Knows(c, 0))
                 {
                     _newSmall.Add(c);
                 }
@@ -335,7 +348,7 @@ public sealed class TextLayout(IGlyphAtlas atlas) : ILineMeasure
 
         if (_newSmall.Count > 0)
         {
-            atlas.Add(0, _newSmall);
+            _faces.Add(0, _newSmall);
         }
     }
 

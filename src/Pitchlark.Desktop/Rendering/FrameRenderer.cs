@@ -59,7 +59,6 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         _static.Update(draw);
-        var camera = world.MainCamera!;
         var view = new Camera3D(draw.Eye, draw.Target, draw.Up, draw.FieldOfView, CameraProjection.Perspective);
         if (draw is { Pass: FramePass.Kept, RedrawBackground: true })
         {
@@ -70,7 +69,7 @@ internal sealed class FrameRenderer : IDisposable
             }
             else
             {
-                _plan.KeptFailed();
+                _plan.KeptFailed(world);
             }
         }
 
@@ -79,7 +78,7 @@ internal sealed class FrameRenderer : IDisposable
             _background.BeginFrame(draw.Region);
             if (draw.DrawsWorldInRegion)
             {
-                DrawWorld(camera, draw, view);
+                DrawWorld(draw, view);
                 _overlay.Draw(draw, draw.Region);
             }
 
@@ -88,7 +87,7 @@ internal sealed class FrameRenderer : IDisposable
         else
         {
             DrawBackground(draw, view);
-            DrawWorld(camera, draw, view);
+            DrawWorld(draw, view);
             _overlay.Draw(draw, draw.Window);
         }
 
@@ -122,13 +121,12 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawWorld(Engine.Screen.Camera camera, FrameDraw draw, Camera3D view)
+    private void DrawWorld(FrameDraw draw, Camera3D view)
     {
         Raylib.BeginMode3D(view);
-        var contents = _plan.Contents;
         _shapes.Draw(draw.Moving);
         _static.DrawTranslucent();
-        _effects.Draw(camera, contents.Trails, contents.Particles);
+        _effects.Draw(draw.Effects);
         Raylib.EndMode3D();
     }
 }

@@ -16,13 +16,12 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public TextRenderer(ILogger log)
     {
-        _chain = new FontChain(TextLayout.Sizes, path => log.LogDebug($"Text font: {path}"), TextLayout.Printable);
+        _chain = new FontChain(TextLayout.Sizes, path => log.LogDebug($"Text font: {path}"));
+        Layout = new TextLayout(_chain);
         if (_chain.FaceCount == 0)
         {
             log.LogWarning("No TrueType font found in the usual places; text uses raylib's built-in font.");
         }
-
-        Layout = new TextLayout(_chain);
     }
 
     /// <summary>Where each text goes and what of it shows, laid out from the fonts this renderer draws with.</summary>

@@ -10,24 +10,27 @@ namespace Pitchlark.Testing.Fakes;
 /// </summary>
 public sealed class GlyphTable(int faces = 2) : IGlyphAtlas
 {
-    private readonly Dictionary<(int Codepoint, int Size), int> _faceOf = [];
+    public int Faces => faces;
 
     public int FaceCount => faces;
 
-    /// <summary>Every character asked for, by atlas size.</summary>
-    public List<(int Size, int Codepoint)> Asked { get; } = [];
+    /// <summary>Every character a face was asked to rasterise, with the face and the atlas size.</summary>
+    public List<(int Face, int Size, int Codepoint)> Asked { get; } = [];
 
-    public bool Knows(int codepoint, int size) => _faceOf.ContainsKey((codepoint, size));
+    public bool Readable(int face) => true;
 
-    public int FaceFor(int codepoint, int size) => _faceOf.GetValueOrDefault((codepoint, size), IGlyphAtlas.Missing);
-
-    public void Add(int size, IReadOnlyList<int> codepoints)
+    public bool Rasterise(int face, int size, IReadOnlyList<int> codepoints, List<int> drawn)
     {
-        foreach (var c in codepoints.Where(c => !Knows(c, size)))
+        foreach (var c in codepoints)
         {
-            Asked.Add((size, c));
-            _faceOf[(c, size)] = c is < 0x400 or 0x2026 ? 0 : c == 0x2605 && size == 0 ? 1 : IGlyphAtlas.Missing;
+            Asked.Add((face, size, c));
+            if (face == 0 ? c is < 0x400 or 0x2026 : c == 0x2605 && size == 0)
+            {
+                drawn.Add(c);
+            }
         }
+
+        return true;
     }
 
     public float Advance(int face, int size, int codepoint)

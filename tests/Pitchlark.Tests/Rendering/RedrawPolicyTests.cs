@@ -104,6 +104,8 @@ public sealed class RedrawPolicyTests
                 // A trail fades with time, so it is drawn again every frame it shows, with the moving things about it.
                 AssertKeptScreen(draw);
                 AssertSmallRegionHolding(draw, TrailOnWindow, BallOnWindow);
+                Assert.Single(draw.Effects.Trails);
+                Assert.Equal(6, draw.Effects.TrailVertices.Count);
                 Assert.False(Frame(Hd).Region.IsEmpty);
                 break;
         }

@@ -115,7 +115,7 @@ public sealed class TextLayoutTests
             _layout.Fit("Ab" + Star + Star + Star, 60f, 100f, keepEnd: false);
         }
 
-        Assert.Equal(1, _atlas.Asked.Count(a => a == (1, 'A')));
-        Assert.Equal(1, _atlas.Asked.Count(a => a == (0, 0x2605)));
+        Assert.Equal(1, _atlas.Asked.Count(a => a == (0, 1, 'A')));
+        Assert.Equal(1, _atlas.Asked.Count(a => a == (1, 0, 0x2605)));
     }
 }
