@@ -122,7 +122,10 @@ public sealed class TextLayout : ILineMeasure
     public TextCache.Entry EntryOf(string text) => _cache.Get(text);
 
     /// <summary>The text split by the face that draws each character at a size; null when the first face draws it all.</summary>
-    public List<TextRun>? RunsOf(string text, float size) => RunsOf(_cache.Get(text), text, SizeIndex(size));
+    public List<TextRun>? RunsOf(string text, float size) => RunsOf(EntryOf(text), size);
+
+    /// <inheritdoc cref="RunsOf(string, float)"/>
+    public List<TextRun>? RunsOf(TextCache.Entry entry, float size) => RunsOf(entry, entry.Text, SizeIndex(size));
 
     /// <summary>How far a run moves the pen when drawn at a size, in pixels.</summary>
     public float RunWidth(TextRun run, float size) =>

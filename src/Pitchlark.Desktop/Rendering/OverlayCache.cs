@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pitchlark.Engine.Screen;
 using Pitchlark.Rendering;
 using Raylib_cs;
 

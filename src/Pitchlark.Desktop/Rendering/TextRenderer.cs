@@ -42,7 +42,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             return;
         }
 
-        var runs = Layout.RunsOf(text, size);
+        var runs = Layout.RunsOf(entry, size);
         if (runs is null)
         {
             fixed (byte* utf8 = entry.Utf8)
