@@ -3,7 +3,8 @@ namespace Pitchlark.Rendering;
 /// <summary>
 /// What the redraw policy reads of a frame: the window, the background's key (none without a camera),
 /// whether an opaque box hides the world, the rectangle the moving things touch and whether they look as
-/// in the last frame, the rectangle where the screen changed, and whether the screen has elements at all.
+/// in the last frame, the rectangle where the screen changed, whether the screen has elements at all, and
+/// the logic step the frame shows.
 /// </summary>
 public readonly record struct FrameChanges(
     WindowRect Window,
@@ -12,4 +13,5 @@ public readonly record struct FrameChanges(
     WindowRect Moving,
     bool MovingStill,
     WindowRect ScreenChange,
-    bool HasScreen);
+    bool HasScreen,
+    long Step);

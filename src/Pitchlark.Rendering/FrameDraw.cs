@@ -16,6 +16,9 @@ public sealed class FrameDraw
 
     public FramePass Pass { get; internal set; }
 
+    /// <summary>Each side of the world's picture against the window's: 1, or less in a reduced pass.</summary>
+    public float Scale { get; internal set; } = 1f;
+
     /// <summary>The whole window.</summary>
     public WindowRect Window { get; internal set; }
 
@@ -29,7 +32,7 @@ public sealed class FrameDraw
     public bool RedrawBackground { get; internal set; }
 
     /// <summary>True when the moving solids, the see-through static ones, trails and particles are drawn.</summary>
-    public bool DrawsWorldInRegion => Pass == FramePass.Direct || (Pass == FramePass.Kept && !Region.IsEmpty);
+    public bool DrawsWorldInRegion => Pass is FramePass.Direct or FramePass.Reduced || (Pass == FramePass.Kept && !Region.IsEmpty);
 
     /// <summary>True when the screen has elements to draw.</summary>
     public bool HasScreen { get; internal set; }

@@ -98,7 +98,7 @@ public sealed class FramePlan
         }
 
         var window = WindowRect.Whole(fit.Window);
-        _policy.Decide(new FrameChanges(window, view, _look.HidesWorld, Moving, MovingStill, ScreenChange, _items.Count > 0), _draw);
+        _policy.Decide(new FrameChanges(window, view, _look.HidesWorld, Moving, MovingStill, ScreenChange, _items.Count > 0, world.Clock.Frame), _draw);
         if (_draw.RedrawOverlay)
         {
             _look.Cover(fit, _draw.OverlayRowList);

@@ -1,3 +1,5 @@
+using Pitchlark.Engine.Host;
+
 namespace Pitchlark.Rendering;
 
 /// <summary>
@@ -7,20 +9,28 @@ namespace Pitchlark.Rendering;
 /// one where the screen changed are drawn again, or only the latter when the moving things stood still;
 /// and the screen as a see-through picture once it held still for a frame. A changed background draws
 /// the whole frame, and so does a rectangle of more than 60 % of it. While the camera moves (only its view
-/// changed since the last frame) the frame is drawn whole straight into the window: a picture kept then
-/// would serve no later frame. A start waits for its first frame: where a cover hides the world then,
-/// that frame draws the screen alone, and the world from the next frame on, still behind the cover.
+/// changed since the frame before, drawn at most a frame's worth of steps earlier; the later frames of that
+/// step count as moving too) the frame is drawn whole with nothing kept, the world at a reduced size: a
+/// picture kept then would serve no later step, and a picture in motion shows little of the detail its
+/// reduced size loses. A frame drawn after a longer gap (the tour's pictures) shows a view at rest. A start
+/// waits for its first frame: where a cover hides the world then, that frame draws the screen alone, and
+/// the world from the next frame on, still behind the cover.
 /// </summary>
 public sealed class RedrawPolicy
 {
     // Past this share of the window, drawing the moving rectangle again costs about as much as all of it.
     private const double WholeFrameShare = 0.6;
 
+    // Each side of the world drawn while the camera moves, against the window's: a quarter of the pixels.
+    private const float ReducedScale = 0.5f;
+
     private bool _drawnOnce;
     private bool _frameKept;
     private WindowRect _frameMoving;
     private BackgroundKey? _drawn;
     private BackgroundKey? _asked;
+    private long _askedAt;
+    private long _movedAt = -1;
     private bool _overlayKept;
 
     /// <summary>False once the window could not make the kept buffers: every frame is then drawn whole.</summary>
@@ -44,13 +54,26 @@ public sealed class RedrawPolicy
 
         if (CanKeep)
         {
-            var cameraMoves = _asked is { } last && last != key && last.SameSetting(key);
+            if (_asked is { } last && last != key)
+            {
+                _movedAt = last.SameSetting(key) && changes.Step - _askedAt <= HostLoop.MaxStepsPerFrame ? changes.Step : -1;
+            }
+
             _asked = key;
-            if (!cameraMoves)
+            _askedAt = changes.Step;
+            if (_movedAt != changes.Step)
             {
                 var stale = _drawn != key;
                 _drawn = key;
                 Kept(changes, draw, stale);
+                return;
+            }
+
+            // The reduced picture is drawn into the kept frame's buffer, made at the size of the background kept last.
+            if (_drawn is { } kept && kept.Width == key.Width && kept.Height == key.Height)
+            {
+                Whole(draw, FramePass.Reduced);
+                draw.Scale = ReducedScale;
                 return;
             }
         }
@@ -104,6 +127,7 @@ public sealed class RedrawPolicy
         _frameMoving = changes.Moving;
         _frameKept = true;
         draw.Pass = FramePass.Kept;
+        draw.Scale = 1f;
         draw.Region = region;
         draw.RedrawBackground = backgroundChanged;
     }
@@ -112,6 +136,7 @@ public sealed class RedrawPolicy
     {
         _frameKept = false;
         draw.Pass = pass;
+        draw.Scale = 1f;
         draw.Region = draw.Window;
         draw.RedrawBackground = false;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Rendering;
@@ -36,6 +37,8 @@ internal sealed unsafe class BackgroundCache(ILogger log) : IDisposable
                 log.LogWarning("The off-screen background could not be made: the stadium is drawn whole every frame.");
                 return false;
             }
+
+            Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
         }
 
         Raylib.BeginTextureMode(_background);
@@ -63,7 +66,42 @@ internal sealed unsafe class BackgroundCache(ILogger log) : IDisposable
         Copy(_frame.Id, 0, ColorBit, new WindowRect(0, 0, _frame.Texture.Width, _frame.Texture.Height));
     }
 
+    /// <summary>
+    /// Directs drawing into the lower left corner of the kept frame, this share of the window on each side,
+    /// for a frame drawn whole while the camera moves: in software rendering a frame costs its pixels. The
+    /// 2D and 3D projections stay the window's; the viewport maps them into the corner. The kept picture is
+    /// left as it was; the plan asks for this only while the kept buffers have the window's size.
+    /// </summary>
+    public void BeginReduced(float scale)
+    {
+        var (width, height) = ReducedSize(scale);
+        Raylib.BeginTextureMode(_frame);
+        Raylib.BeginScissorMode(0, _frame.Texture.Height - height, width, height);
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    /// <summary>Ends the reduced drawing and stretches it over the window, filtered, without blending.</summary>
+    public void EndReduced(float scale)
+    {
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        var (width, height) = ReducedSize(scale);
+
+        // Half a texel in from each edge, so the filter reads nothing of the frame kept outside the corner.
+        // The texture's rows count from the bottom: a negative height reads them upwards.
+        var source = new Rectangle(0.5f, 0.5f, width - 1f, -(height - 1f));
+        var window = new Rectangle(0, 0, _frame.Texture.Width, _frame.Texture.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_frame.Texture, source, window, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
     public void Dispose() => Unload();
+
+    private (int Width, int Height) ReducedSize(float scale) =>
+        (Math.Max(1, (int)(_frame.Texture.Width * scale)), Math.Max(1, (int)(_frame.Texture.Height * scale)));
 
     // The binding's own declaration of this call takes no arguments; raylib's takes the two rectangles and the mask.
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]

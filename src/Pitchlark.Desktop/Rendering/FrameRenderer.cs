@@ -73,7 +73,15 @@ internal sealed class FrameRenderer : IDisposable
             }
         }
 
-        if (draw.Pass == FramePass.Kept)
+        if (draw.Pass == FramePass.Reduced)
+        {
+            _background.BeginReduced(draw.Scale);
+            DrawBackground(draw, view);
+            DrawWorld(draw, view);
+            _background.EndReduced(draw.Scale);
+            _overlay.Draw(draw, draw.Window);
+        }
+        else if (draw.Pass == FramePass.Kept)
         {
             _background.BeginFrame(draw.Region);
             if (draw.DrawsWorldInRegion)

@@ -89,10 +89,15 @@ public sealed class RedrawPolicyTests
                 break;
 
             case "the camera moved":
-                // Drawn whole straight into the window, keeping nothing; the first frame at rest keeps the picture again.
-                Assert.Equal(FramePass.Direct, draw.Pass);
+                // Drawn whole at half the size on each side, keeping nothing, the screen over it from its picture.
+                Assert.Equal(FramePass.Reduced, draw.Pass);
+                Assert.Equal(0.5f, draw.Scale);
                 Assert.Equal(HdWindow, draw.Region);
                 Assert.True(draw.OverlayKept);
+                Assert.True(draw.DrawsWorldInRegion);
+
+                // A frame drawn again within the step still moves; the first step at rest keeps the picture again, whole.
+                Assert.Equal(FramePass.Reduced, _plan.Prepare(_harness.World, Hd, _harness.World.Clock.RealTime).Pass);
                 var rest = Frame(Hd);
                 Assert.Equal(FramePass.Kept, rest.Pass);
                 Assert.True(rest.RedrawBackground);
@@ -109,6 +114,20 @@ public sealed class RedrawPolicyTests
                 Assert.False(Frame(Hd).Region.IsEmpty);
                 break;
         }
+    }
+
+    [Fact]
+    public void A_camera_that_moved_longer_ago_than_a_frame_of_steps_is_drawn_at_rest()
+    {
+        Build();
+        SettleKept();
+        _camera.Transform.LocalPosition += new Vector3(0f, 0f, 0.5f);
+        _harness.Step(10);
+
+        var draw = Frame(Hd);
+        Assert.Equal(FramePass.Kept, draw.Pass);
+        Assert.True(draw.RedrawBackground);
+        Assert.Equal(1f, draw.Scale);
     }
 
     [Fact]
