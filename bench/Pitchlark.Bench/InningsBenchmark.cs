@@ -2,13 +2,14 @@ using System.Diagnostics;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Autoplay;
-using Pitchlark.Desktop.Rendering;
 using Pitchlark.Engine.Audio;
 using Pitchlark.Engine.Screen;
 using Pitchlark.Engine.Time;
 using Pitchlark.Play;
+using Pitchlark.Rendering;
 using Pitchlark.State;
 using Pitchlark.Testing;
+using Pitchlark.Testing.Fakes;
 
 namespace Pitchlark.Bench;
 
@@ -64,7 +65,7 @@ internal sealed class InningsBenchmark
         // line is not made: keeping it is the log's cost, not the step's (see docs/performance.md).
         var host = GameHost.Start(new GameHostOptions { Seed = seed, NetworkUp = true, KeepLogFrom = LogLevel.Information });
         var player = new AutoPlayer(host.World);
-        var plan = new FramePlan(0.3f, 1500f);
+        var plan = new FramePlan(0.3f, 1500f, new TextLayout(new GlyphTable()));
         var winner = host.Find("WinnerScreen").Transform;
         var inInnings = false;
         var startRuns = 0;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Pitchlark.Autoplay;
-using Pitchlark.Desktop.Rendering;
+using Pitchlark.Rendering;
 using Pitchlark.Testing;
+using Pitchlark.Testing.Fakes;
 
 namespace Pitchlark.Bench;
 
@@ -24,7 +25,7 @@ internal static class SoakBenchmark
         // Warnings only: a demo's debug lines go to a file that rolls over, not into memory.
         var host = GameHost.Start(new GameHostOptions { Seed = 7, KeepLogFrom = LogLevel.Warning });
         var player = new AutoPlayer(host.World);
-        var plan = new FramePlan(0.3f, 1500f);
+        var plan = new FramePlan(0.3f, 1500f, new TextLayout(new GlyphTable()));
         var winner = host.Find("WinnerScreen").Transform;
         var start = default(SoakSample);
         var frames = 0L;

@@ -6,6 +6,7 @@ using Pitchlark.Desktop.Services;
 using Pitchlark.Engine;
 using Pitchlark.Engine.Host;
 using Pitchlark.Engine.Input;
+using Pitchlark.Rendering;
 using Raylib_cs;
 
 namespace Pitchlark.Desktop.Host;

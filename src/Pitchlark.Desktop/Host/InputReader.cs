@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pitchlark.Desktop.Rendering;
 using Pitchlark.Engine.Input;
+using Pitchlark.Rendering;
 using Raylib_cs;
 
 namespace Pitchlark.Desktop.Host;

@@ -1,64 +1,49 @@
 using System.Numerics;
-using Pitchlark.Engine.Rendering;
-using Pitchlark.Engine.Screen;
+using Pitchlark.Rendering;
 using Raylib_cs;
 
 namespace Pitchlark.Desktop.Rendering;
 
 /// <summary>
-/// Trails as fading ribbons that turn to face the camera, and particles as soft dots facing the camera
-/// that glow (added onto what is behind them). All of it goes through raylib's vertex batch: a few
-/// hundred quads cost one draw call, where a model per particle would cost one each.
+/// Draws the trails' ribbons and the particles' dots the plan built (<see cref="EffectMeshes"/>) through
+/// raylib's vertex batch: see-through, without writing depth, the particles glowing (added onto what is
+/// behind them).
 /// </summary>
 internal sealed unsafe class EffectsRenderer : IDisposable
 {
     private const int DotSize = 32;
 
-    // A particle's quad is wider than its size: the dot's soft edge fades out beyond it.
-    private const float DotSpread = 1.8f;
-
     private readonly Texture2D _dot = MakeDot();
 
     public void Dispose() => Raylib.UnloadTexture(_dot);
 
-    /// <summary>Draws the trails with two points or more and the effects with live particles.</summary>
-    public void Draw(Camera camera, List<Trail> trails, List<ParticleEffect> particles)
+    public void Draw(EffectMeshes effects)
     {
-        var anyTrail = trails.Exists(SceneContents.Shows);
-        var anyParticle = particles.Exists(SceneContents.Shows);
-        if (!anyTrail && !anyParticle)
+        var trails = effects.Trails;
+        var particles = effects.Particles;
+        if (trails.Count == 0 && particles.Count == 0)
         {
             return;
         }
-
-        var eye = camera.Transform.Position;
 
         // See-through: they must not hide each other or what is drawn after them.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        foreach (var trail in trails)
+        for (var i = 0; i < trails.Count; i++)
         {
-            if (SceneContents.Shows(trail))
-            {
-                DrawTrail(trail, eye);
-            }
+            Draw(trails[i], effects.TrailVertices, DrawMode.Triangles, textured: false);
         }
 
         Rlgl.DrawRenderBatchActive();
-        if (anyParticle)
+        if (particles.Count > 0)
         {
-            var right = camera.Transform.Right;
-            var up = camera.Transform.Up;
             Rlgl.SetBlendMode(BlendMode.Additive);
             Rlgl.SetTexture(_dot.Id);
-            foreach (var effect in particles)
+            for (var i = 0; i < particles.Count; i++)
             {
-                if (SceneContents.Shows(effect))
-                {
-                    DrawParticles(effect, right, up);
-                }
+                Draw(particles[i], effects.ParticleVertices, DrawMode.Quads, textured: true);
             }
 
             Rlgl.DrawRenderBatchActive();
@@ -70,43 +55,20 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private static void DrawTrail(Trail trail, Vector3 eye)
+    private static void Draw(EffectPiece piece, IReadOnlyList<EffectVertex> vertices, DrawMode mode, bool textured)
     {
-        var count = trail.Count;
-        var color = trail.Color;
-        Rlgl.CheckRenderBatchLimit(count * 6);
-        Rlgl.Begin(DrawMode.Triangles);
-        Vector3 previousLeft = default, previousRight = default;
-        byte previousAlpha = 0;
-        for (var i = 0; i < count; i++)
+        Rlgl.CheckRenderBatchLimit(piece.Room);
+        Rlgl.Begin(mode);
+        for (var i = piece.Start; i < piece.Start + piece.Count; i++)
         {
-            var point = trail.Point(i);
-            var ahead = trail.Point(Math.Min(i + 1, count - 1));
-            var behind = trail.Point(Math.Max(i - 1, 0));
-            var along = ahead - behind;
-            var side = Vector3.Cross(along, eye - point);
-            side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitX;
-
-            // Thin and clear at the old end, full width and colour at the head.
-            var life = 1f - trail.Age(i);
-            var position = (float)(i + 1) / count;
-            var half = trail.Width * 0.5f * life * MathF.Sqrt(position);
-            var alpha = (byte)(color.A * life * position);
-            var left = Handedness.ToRaylib(point - (side * half));
-            var right = Handedness.ToRaylib(point + (side * half));
-            if (i > 0)
+            var vertex = vertices[i];
+            if (textured)
             {
-                Vertex(previousLeft, color, previousAlpha);
-                Vertex(previousRight, color, previousAlpha);
-                Vertex(right, color, alpha);
-                Vertex(previousLeft, color, previousAlpha);
-                Vertex(right, color, alpha);
-                Vertex(left, color, alpha);
+                Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
             }
 
-            previousLeft = left;
-            previousRight = right;
-            previousAlpha = alpha;
+            Rlgl.Color4ub(vertex.Color.R, vertex.Color.G, vertex.Color.B, vertex.Color.A);
+            Rlgl.Vertex3f(vertex.Position.X, vertex.Position.Y, vertex.Position.Z);
         }
 
         Rlgl.End();
@@ -138,36 +100,5 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             return texture;
         }
-    }
-
-    private static void DrawParticles(ParticleEffect effect, Vector3 right, Vector3 up)
-    {
-        var half = effect.Size * 0.5f * DotSpread;
-        var across = right * half;
-        var upward = up * half;
-        var count = effect.Count;
-        Rlgl.CheckRenderBatchLimit(count * 4);
-        Rlgl.Begin(DrawMode.Quads);
-        for (var i = 0; i < count; i++)
-        {
-            var centre = effect.Position(i);
-            var color = effect.ColorOf(i);
-            Rlgl.TexCoord2f(0f, 1f);
-            Vertex(Handedness.ToRaylib(centre - across - upward), color, color.A);
-            Rlgl.TexCoord2f(1f, 1f);
-            Vertex(Handedness.ToRaylib(centre + across - upward), color, color.A);
-            Rlgl.TexCoord2f(1f, 0f);
-            Vertex(Handedness.ToRaylib(centre + across + upward), color, color.A);
-            Rlgl.TexCoord2f(0f, 0f);
-            Vertex(Handedness.ToRaylib(centre - across + upward), color, color.A);
-        }
-
-        Rlgl.End();
-    }
-
-    private static void Vertex(Vector3 at, Rgba color, byte alpha)
-    {
-        Rlgl.Color4ub(color.R, color.G, color.B, alpha);
-        Rlgl.Vertex3f(at.X, at.Y, at.Z);
     }
 }

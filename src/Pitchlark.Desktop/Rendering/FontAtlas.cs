@@ -1,3 +1,4 @@
+using Pitchlark.Rendering;
 using Raylib_cs;
 
 namespace Pitchlark.Desktop.Rendering;

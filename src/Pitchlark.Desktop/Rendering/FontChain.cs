@@ -1,20 +1,17 @@
+using Pitchlark.Rendering;
 using Raylib_cs;
 
 namespace Pitchlark.Desktop.Rendering;
 
 /// <summary>
 /// The fonts text is drawn from, first to last: the bold sans for Latin, Greek and Cyrillic, then a fallback
-/// for what it lacks (symbols and monochrome emoji). Each font's atlas at a size holds only the characters
-/// asked for at that size that no earlier font has, so the atlases are as big as the texts drawn need:
-/// printable ASCII at first, and a text with other characters adds them (that size's atlas of the font
-/// that has them is rasterised again). A font that is not installed, or that cannot be read, is skipped;
-/// a character no font has is drawn as a box.
+/// for what it lacks (symbols and monochrome emoji), each with its atlas per size on the GPU. The layout
+/// chooses which font draws a character (<see cref="FaceChoice"/>) and asks for it here: that size's atlas
+/// of the font is rasterised again with it. A font that is not installed, or that cannot be read, is
+/// skipped.
 /// </summary>
-internal sealed unsafe class FontChain : IDisposable
+internal sealed unsafe class FontChain : IGlyphAtlas, IDisposable
 {
-    /// <summary>The font of a character no font in the chain has.</summary>
-    public const int Missing = -1;
-
     // Debian's fonts-dejavu-core and fonts-symbola, and the usual places of the same fonts elsewhere.
     private static readonly string[][] Families =
     [
@@ -42,15 +39,11 @@ internal sealed unsafe class FontChain : IDisposable
     private readonly Action<string> _found;
     private readonly List<Face> _faces = [];
 
-    // Per size: the font of every character asked for at that size, or Missing.
-    private readonly Dictionary<int, int>[] _fontOf;
-
-    /// <summary>Finds the installed fonts and rasterises each size with the characters asked for.</summary>
-    public FontChain(int[] sizes, Action<string> found, IReadOnlyList<int> first)
+    /// <summary>Finds the installed fonts; their atlases are made as characters are asked for.</summary>
+    public FontChain(int[] sizes, Action<string> found)
     {
         _sizes = sizes;
         _found = found;
-        _fontOf = [.. sizes.Select(_ => new Dictionary<int, int>())];
         foreach (var family in Families)
         {
             if (family.FirstOrDefault(File.Exists) is { } path)
@@ -59,91 +52,69 @@ internal sealed unsafe class FontChain : IDisposable
             }
         }
 
-        Count = _faces.Count;
-        for (var size = 0; size < sizes.Length; size++)
-        {
-            Add(size, first);
-        }
+        FaceCount = _faces.Count;
     }
+
+    public int Faces => _faces.Count;
 
     /// <summary>Fonts that can be drawn from; none means raylib's own font draws everything.</summary>
-    public int Count { get; private set; }
+    public int FaceCount { get; private set; }
 
-    public Font Font(int index, int size) => _faces[index].Fonts[size] is { Texture.Id: not 0 } font ? font : Raylib.GetFontDefault();
+    /// <summary>A face's atlas at a size, or raylib's own font for the built-in face or one not loaded.</summary>
+    public Font Font(int index, int size) => index == IGlyphAtlas.BuiltIn ? Raylib.GetFontDefault() : _faces[index].Fonts[size] is { Texture.Id: not 0 } font ? font : Raylib.GetFontDefault();
 
-    /// <summary>Whether a character has been asked for at a size (and so <see cref="FontFor"/> knows its font).</summary>
-    public bool Knows(int codepoint, int size) => _fontOf[size].ContainsKey(codepoint);
+    public bool Readable(int face) => !_faces[face].Unreadable;
 
-    /// <summary>The font of the chain whose atlas at the size has the character, or <see cref="Missing"/> (also for one not asked for yet).</summary>
-    public int FontFor(int codepoint, int size) => _fontOf[size].TryGetValue(codepoint, out var font) ? font : Missing;
-
-    /// <summary>
-    /// Rasterises the characters not asked for at a size yet into the atlas of the first font that has each.
-    /// What was measured or split before stays true: a character asked for keeps its font at each size.
-    /// </summary>
-    public void Add(int size, IEnumerable<int> codepoints)
+    /// <summary>Rasterises the face's atlas at the size again with the characters added; a font that cannot be read is left out.</summary>
+    public bool Rasterise(int face, int size, IReadOnlyList<int> codepoints, List<int> drawn)
     {
-        var asked = new HashSet<int>(codepoints.Where(c => !_fontOf[size].ContainsKey(c)));
-        if (asked.Count == 0)
-        {
-            return;
-        }
-
-        // Text drawn so far this frame is still in raylib's batch, on the atlases about to be replaced.
+        // Text drawn so far this frame is still in raylib's batch, on the atlas about to be replaced.
         Rlgl.DrawRenderBatchActive();
-        for (var index = 0; index < _faces.Count && asked.Count > 0; index++)
+        var chosen = _faces[face];
+        var wanted = chosen.Held[size].Concat(codepoints).ToArray();
+        var font = FontAtlas.Load(chosen.Path, _sizes[size], wanted);
+        if (!Raylib.IsFontValid(font))
         {
-            var face = _faces[index];
-            var ask = face.Unreadable ? [] : asked.Where(c => !face.Lacks.Contains(c)).ToArray();
-            if (ask.Length == 0)
-            {
-                continue;
-            }
+            Unload(font);
 
-            var wanted = face.Held[size].Concat(ask).ToArray();
-            var font = FontAtlas.Load(face.Path, _sizes[size], wanted);
-            if (!Raylib.IsFontValid(font))
-            {
-                Unload(font);
-
-                // A font that never loaded is left out; one that did keeps the atlases it has.
-                face.Unreadable = face.Held.All(held => held.Count == 0);
-                Count = _faces.Count(f => !f.Unreadable);
-                continue;
-            }
-
-            var present = Present(font);
-            var got = ask.Where(present.Contains).ToArray();
-            face.Lacks.UnionWith(ask.Where(c => !present.Contains(c)));
-            if (got.Length == 0)
-            {
-                Unload(font);
-                continue;
-            }
-
-            // Bilinear: a trilinear filter reads two mipmap levels per pixel, which costs milliseconds of fill in software rendering.
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            Unload(face.Fonts[size]);
-            face.Fonts[size] = font;
-            face.Held[size].AddRange(got);
-            foreach (var c in got)
-            {
-                _fontOf[size][c] = index;
-                asked.Remove(c);
-            }
-
-            if (!face.Announced)
-            {
-                face.Announced = true;
-                _found(face.Path);
-            }
+            // A font that never loaded is left out; one that did keeps the atlases it has.
+            chosen.Unreadable = chosen.Held.All(held => held.Count == 0);
+            FaceCount = _faces.Count(f => !f.Unreadable);
+            return false;
         }
 
-        foreach (var c in asked)
+        var present = Present(font);
+        drawn.AddRange(codepoints.Where(present.Contains));
+        if (drawn.Count == 0)
         {
-            _fontOf[size][c] = Missing;
+            Unload(font);
+            return true;
         }
+
+        // Bilinear: a trilinear filter reads two mipmap levels per pixel, which costs milliseconds of fill in software rendering.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Unload(chosen.Fonts[size]);
+        chosen.Fonts[size] = font;
+        chosen.Held[size].AddRange(drawn);
+        if (!chosen.Announced)
+        {
+            chosen.Announced = true;
+            _found(chosen.Path);
+        }
+
+        return true;
     }
+
+    public float Advance(int face, int size, int codepoint)
+    {
+        // What raylib advances the pen by for a letter, in the font's own pixels.
+        var font = Font(face, size);
+        var index = Raylib.GetGlyphIndex(font, codepoint);
+        var glyph = font.Glyphs[index];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
+    }
+
+    public int BaseSize(int face, int size) => Font(face, size).BaseSize;
 
     public void Dispose()
     {
@@ -183,7 +154,7 @@ internal sealed unsafe class FontChain : IDisposable
         }
     }
 
-    /// <summary>One installed font: its atlas per size and the characters each holds, and the characters it was found to lack.</summary>
+    /// <summary>One installed font: its atlas per size and the characters each holds.</summary>
     private sealed class Face(string path, int sizes)
     {
         public string Path { get; } = path;
@@ -191,8 +162,6 @@ internal sealed unsafe class FontChain : IDisposable
         public Font[] Fonts { get; } = new Font[sizes];
 
         public List<int>[] Held { get; } = [.. Enumerable.Range(0, sizes).Select(_ => new List<int>())];
-
-        public HashSet<int> Lacks { get; } = [];
 
         public bool Unreadable { get; set; }
 

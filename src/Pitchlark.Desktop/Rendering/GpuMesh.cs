@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pitchlark.Engine.Rendering;
+using Pitchlark.Rendering;
 using Raylib_cs;
 
 namespace Pitchlark.Desktop.Rendering;

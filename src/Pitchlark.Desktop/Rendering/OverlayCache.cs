@@ -1,88 +1,24 @@
 using System.Numerics;
-using Pitchlark.Engine.Screen;
+using Pitchlark.Rendering;
 using Raylib_cs;
 
 namespace Pitchlark.Desktop.Rendering;
 
 /// <summary>
-/// The screen elements drawn once into a see-through picture and laid over the frame while they look the
-/// same: panels, pictures and text cost many passes of pixel fill in software rendering, the kept picture
-/// one (and, within a kept frame, only over the rectangle drawn again). While the screen changes from
-/// frame to frame it is drawn directly, within the rectangle drawn again; once it holds still for a frame
-/// it is kept again. The kept picture is laid over only the rows of the window that hold something.
+/// The screen's kept see-through picture: drawn anew when the plan asks (the screen held still for a
+/// frame) and laid over the frame over the rows the plan gives, or, while the screen changes, the elements
+/// drawn directly. Panels, pictures and text cost many passes of pixel fill in software rendering, the
+/// kept picture one (and, within a kept frame, only over the rectangle drawn again).
 /// </summary>
 internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
 {
-    private readonly List<WindowRect> _rows = [];
     private RenderTexture2D _target;
-    private bool _kept;
-    private ScreenFit _fit;
-    private IReadOnlyList<ScreenItem> _items = [];
-    private double _time;
 
-    /// <summary>
-    /// Takes this frame's screen, with the rectangle where it changed (the whole window when its shape did),
-    /// and keeps a picture of it when it held still; call outside any texture mode.
-    /// </summary>
-    public void Prepare(IReadOnlyList<ScreenItem> items, ScreenFit fit, double time, WindowRect change, ScreenLook look)
+    /// <summary>Draws the screen into the kept picture, made anew at the window's size; false when it cannot be made. Call outside any texture mode.</summary>
+    public bool Redraw(FrameDraw draw)
     {
-        _items = items;
-        _fit = fit;
-        _time = time;
-        if (!change.IsEmpty)
-        {
-            _kept = false;
-            return;
-        }
-
-        // The kept picture shows what was drawn directly the frame before: the window need not change for it.
-        if (!_kept && items.Count > 0)
-        {
-            _kept = Redraw();
-            look.Cover(fit, _rows);
-        }
-    }
-
-    /// <summary>
-    /// Draws the prepared screen over whatever is being drawn, within a window rectangle: the kept picture
-    /// (within the scissor in force), or the elements themselves.
-    /// </summary>
-    public void Draw(WindowRect limit)
-    {
-        if (_items.Count == 0)
-        {
-            return;
-        }
-
-        if (!_kept)
-        {
-            screen.Draw(_items, _fit, _time, limit);
-            return;
-        }
-
-        // The picture holds colours already multiplied by their coverage.
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var height = _target.Texture.Height;
-        foreach (var row in _rows)
-        {
-            var part = row.Intersect(limit);
-            if (!part.IsEmpty)
-            {
-                // A render texture's rows run bottom up: the source is flipped and counted from the bottom.
-                var source = new Rectangle(part.X, height - part.Y - part.Height, part.Width, -part.Height);
-                Raylib.DrawTextureRec(_target.Texture, source, new Vector2(part.X, part.Y), Color.White);
-            }
-        }
-
-        Raylib.EndBlendMode();
-    }
-
-    public void Dispose() => Unload();
-
-    private bool Redraw()
-    {
-        var width = (int)_fit.Window.X;
-        var height = (int)_fit.Window.Y;
+        var width = draw.Window.Width;
+        var height = draw.Window.Height;
         if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
             Unload();
@@ -98,11 +34,48 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
         // Colours blend as on the screen while coverage adds up, so the picture can be laid over in one step.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        screen.Draw(_items, _fit, _time, WindowRect.Whole(_fit.Window));
+        screen.Draw(draw.Screen);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         return true;
     }
+
+    /// <summary>
+    /// Draws the screen over whatever is being drawn, within a window rectangle: the kept picture's rows
+    /// (within the scissor in force), or the elements themselves.
+    /// </summary>
+    public void Draw(FrameDraw draw, WindowRect limit)
+    {
+        if (!draw.HasScreen)
+        {
+            return;
+        }
+
+        if (!draw.OverlayKept)
+        {
+            screen.Draw(draw.Screen);
+            return;
+        }
+
+        // The picture holds colours already multiplied by their coverage.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var height = _target.Texture.Height;
+        var rows = draw.OverlayRows;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var part = rows[i].Intersect(limit);
+            if (!part.IsEmpty)
+            {
+                // A render texture's rows run bottom up: the source is flipped and counted from the bottom.
+                var source = new Rectangle(part.X, height - part.Y - part.Height, part.Width, -part.Height);
+                Raylib.DrawTextureRec(_target.Texture, source, new Vector2(part.X, part.Y), Color.White);
+            }
+        }
+
+        Raylib.EndBlendMode();
+    }
+
+    public void Dispose() => Unload();
 
     /// <summary>
     /// A render target of colour alone: the screen is drawn without a depth test, and raylib's own target
@@ -141,7 +114,5 @@ internal sealed class OverlayCache(ScreenRenderer screen) : IDisposable
             Raylib.UnloadRenderTexture(_target);
             _target = default;
         }
-
-        _kept = false;
     }
 }

@@ -3,6 +3,7 @@ using Pitchlark.Engine;
 using Pitchlark.Engine.Host;
 using Pitchlark.Engine.Input;
 using Pitchlark.Engine.Time;
+using Pitchlark.Rendering;
 using Raylib_cs;
 
 namespace Pitchlark.Desktop.Tour;

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>
 /// Arabic letters in their joined forms: each letter becomes its isolated, final, initial or medial
@@ -8,7 +8,7 @@ namespace Pitchlark.Desktop.Rendering;
 /// ligature, as the script requires. Works on text in logical order, before it is reordered for drawing.
 /// Letters without a presentation form (and every other character) are left as they are.
 /// </summary>
-internal static class ArabicShaping
+public static class ArabicShaping
 {
     private enum Joining
     {

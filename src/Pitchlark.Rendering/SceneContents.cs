@@ -1,14 +1,14 @@
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>
 /// What the 3D pass draws, gathered by one walk over the active objects, again only when the scene's
 /// hierarchy changed (its version): most frames only move things. Trails and particle effects are listed
 /// whether or not they show anything yet; the lists are reused.
 /// </summary>
-internal sealed class SceneContents
+public sealed class SceneContents
 {
     private long _version = -1;
     private EngineScene? _scene;

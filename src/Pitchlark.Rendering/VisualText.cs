@@ -1,11 +1,11 @@
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>
 /// Texts as they are drawn: Arabic letters joined, then the line put into drawing order. Only what is
 /// drawn changes; a name is stored and sent as typed. A text without right-to-left characters is handed
 /// back as it is, so the game's own texts cost one scan; the others are kept while in use.
 /// </summary>
-internal sealed class VisualText
+public sealed class VisualText
 {
     // Texts that change often leave old entries behind; past this many the table starts over.
     private const int Limit = 256;

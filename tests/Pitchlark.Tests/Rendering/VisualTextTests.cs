@@ -1,6 +1,6 @@
-using Pitchlark.Desktop.Rendering;
+using Pitchlark.Rendering;
 
-namespace Pitchlark.Tests.Desktop;
+namespace Pitchlark.Tests.Rendering;
 
 /// <summary>The order and forms in which a name's characters are drawn, left to right.</summary>
 public sealed class VisualTextTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Screen;
 
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>
 /// The window rectangle that this frame's moving solids, trails and particles can touch: each one's box
@@ -10,7 +10,7 @@ namespace Pitchlark.Desktop.Rendering;
 /// plane counts as the whole window. Only this rectangle of a kept frame has to be drawn again, and a
 /// solid whose box falls outside the window need not be drawn at all.
 /// </summary>
-internal static class MovingBounds
+public static class MovingBounds
 {
     // Window pixels added around every projected box, for rasterisation at the edges.
     private const int Margin = 2;
@@ -55,6 +55,12 @@ internal static class MovingBounds
         var scaleY = projection.M22 * window.Y * 0.5f;
         foreach (var trail in contents.Trails)
         {
+            // A single point draws nothing; where the trail was drawn last, the last frame's rectangle holds.
+            if (!SceneContents.Shows(trail))
+            {
+                continue;
+            }
+
             for (var i = 0; i < trail.Count; i++)
             {
                 bounds = bounds.Union(Ball(trail.Point(i), trail.Width * 0.5f));

@@ -3,7 +3,7 @@ using Pitchlark.Engine.Rendering;
 using Pitchlark.Engine.Scenes;
 using Pitchlark.Engine.Screen;
 
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>
 /// Everything the screen renderer reads from the screen items, kept from one frame to the next, so the
@@ -11,7 +11,7 @@ namespace Pitchlark.Desktop.Rendering;
 /// states, the focused field and its caret's blink. What changed is given as the window rectangle it
 /// covered before and covers now.
 /// </summary>
-internal sealed class ScreenLook
+public sealed class ScreenLook
 {
     private ItemLook[] _last = [];
     private ItemLook[] _next = [];
@@ -23,6 +23,9 @@ internal sealed class ScreenLook
 
     // Screen rows closer than this are laid over as one: a draw call costs more than a few rows of pixels.
     private const int RowGap = 16;
+
+    /// <summary>How far outside its element's box the keyboard's focus ring reaches, in reference pixels.</summary>
+    public const float FocusRingReach = 10f;
 
     /// <summary>Whether a focused field's caret shows at this time (seconds): it blinks once a second.</summary>
     public static bool CaretShows(double time) => time % 1.0 < 0.55;
@@ -107,7 +110,7 @@ internal sealed class ScreenLook
     /// <summary>The window rectangle an item draws in: its box, a label's full width (its text may run past its box), a turned box's circle.</summary>
     private static WindowRect Box(in ItemLook look, ScreenFit fit, WindowRect window)
     {
-        if (ScreenRenderer.CoversScreen(look.Center, look.Size, look.Rotation))
+        if (ScreenFit.CoversScreen(look.Center, look.Size, look.Rotation))
         {
             return window;
         }
@@ -122,7 +125,7 @@ internal sealed class ScreenLook
         if (look.Element is Button or InputField)
         {
             // The focus ring lies outside the box.
-            half += new Vector2(ScreenRenderer.FocusRingReach * fit.Scale);
+            half += new Vector2(FocusRingReach * fit.Scale);
         }
 
         if (look.Element is Label)
@@ -144,7 +147,7 @@ internal sealed class ScreenLook
     private static bool Hides(in ItemLook look) =>
         look is { Element: Picture, Content: null, Number: 0f, Flags: 0, Color.A: 255 }
         && look.Clip == ScreenClip.None
-        && ScreenRenderer.CoversScreen(look.Center, look.Size, look.Rotation);
+        && ScreenFit.CoversScreen(look.Center, look.Size, look.Rotation);
 
     private static ItemLook Look(in ScreenItem item, bool caretOn)
     {

@@ -1,10 +1,10 @@
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>
 /// Glyphs laid out in an atlas row by row, tallest first, each row as tall as its tallest glyph, with clear
 /// padding about every glyph; of the widths tried, the one giving the smallest atlas is taken.
 /// </summary>
-internal static class AtlasPacking
+public static class AtlasPacking
 {
     // Atlas widths tried; the narrowest of the smallest area wins.
     private const int NarrowestWidth = 16;

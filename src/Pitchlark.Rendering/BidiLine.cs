@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>
 /// One line of text from logical order (as typed and stored) into the left-to-right order it is drawn
@@ -11,7 +11,7 @@ namespace Pitchlark.Desktop.Rendering;
 /// reversal of each run from the highest level down, with brackets mirrored in right-to-left runs.
 /// A combining mark stays after the letter it sits on.
 /// </summary>
-internal static class BidiLine
+public static class BidiLine
 {
     private enum Kind
     {

@@ -1,6 +1,6 @@
-using Pitchlark.Desktop.Rendering;
+using Pitchlark.Rendering;
 
-namespace Pitchlark.Tests.Desktop;
+namespace Pitchlark.Tests.Rendering;
 
 public sealed class AtlasPackingTests
 {

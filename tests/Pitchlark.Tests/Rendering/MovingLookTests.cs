@@ -1,9 +1,9 @@
 using System.Numerics;
-using Pitchlark.Desktop.Rendering;
+using Pitchlark.Rendering;
 using Pitchlark.Engine.Rendering;
 using Pitchlark.Tests.Engine;
 
-namespace Pitchlark.Tests.Desktop;
+namespace Pitchlark.Tests.Rendering;
 
 /// <summary>A kept frame is drawn again where moving things are only when they changed: every change must be seen.</summary>
 public sealed class MovingLookTests
@@ -51,6 +51,23 @@ public sealed class MovingLookTests
         _ball.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
         harness.Step();
 
+        Assert.False(Frame());
+        Assert.True(Frame());
+    }
+
+    [Fact]
+    public void A_trail_that_stops_showing_is_drawn_away_in_the_next_frame_before_things_stand_still()
+    {
+        var harness = new EngineHarness(scene => _streak = scene.Create("Streak").AddComponent<Trail>());
+        _ball = _streak.GameObject.AddComponent<Shape>();
+        harness.Step(30);
+        Frame();
+        _streak.Transform.LocalPosition += new Vector3(1f, 0f, 0f);
+        harness.Step();
+        Assert.False(Frame());
+
+        // Its last ribbon is still in the kept frame.
+        _streak.Clear();
         Assert.False(Frame());
         Assert.True(Frame());
     }

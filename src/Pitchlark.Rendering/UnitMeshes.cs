@@ -1,10 +1,10 @@
 using System.Numerics;
 using Pitchlark.Engine.Rendering;
 
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>The unit solids of every shape kind, in game coordinates, sized as <see cref="ShapeKind"/> describes.</summary>
-internal static class UnitMeshes
+public static class UnitMeshes
 {
     /// <summary>Segments around round solids: enough to look round at the sizes the ballpark uses.</summary>
     public const int RoundSegments = 32;

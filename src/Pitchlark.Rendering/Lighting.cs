@@ -1,13 +1,13 @@
 using System.Numerics;
 using Pitchlark.Engine.Rendering;
 
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>
 /// The ballpark's light: a sun high behind home plate and a sky that lights upward faces more than
 /// downward ones. Baked into the vertex colours of static and moving solids alike.
 /// </summary>
-internal static class Lighting
+public static class Lighting
 {
     /// <summary>Towards the sun, in game coordinates: above, behind the home view and a little to the left.</summary>
     public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.55f));

@@ -2,14 +2,14 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Pitchlark.Engine.Rendering;
 
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>
 /// A triangle mesh being built on the CPU: positions, vertex colours and triangles, and for a unit solid
 /// built vertex by vertex its normals. A mesh appended from units is lit already and keeps no normals:
 /// nothing draws with them.
 /// </summary>
-internal sealed class MeshData
+public sealed class MeshData
 {
     /// <summary>Vertices one uploaded mesh may hold: raylib indexes them with 16 bits.</summary>
     public const int MaxVertices = 60_000;

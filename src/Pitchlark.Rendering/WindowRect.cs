@@ -1,7 +1,7 @@
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>A rectangle of window pixels, top-left origin; empty when it has no width or height.</summary>
-internal readonly record struct WindowRect(int X, int Y, int Width, int Height)
+public readonly record struct WindowRect(int X, int Y, int Width, int Height)
 {
     public static readonly WindowRect Empty = default;
 

@@ -1,13 +1,13 @@
 using System.Text;
 
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>
 /// The zero-terminated UTF-8 form of each text drawn and its measured width, kept while the text is in
 /// use, so an unchanged label costs no conversion, measuring or allocation a frame. Keyed by the string
 /// itself: a label that keeps its text keeps its entry.
 /// </summary>
-internal sealed class TextCache
+public sealed class TextCache
 {
     // Texts that change often (a counter) leave old entries behind; past this many the cache starts over.
     private const int Limit = 1024;
@@ -34,7 +34,7 @@ internal sealed class TextCache
     }
 
     /// <summary>One text: its bytes for raylib, its width per font size measured on first use, and its runs by font.</summary>
-    internal sealed class Entry(string text, byte[] utf8)
+    public sealed class Entry(string text, byte[] utf8)
     {
         public string Text { get; } = text;
 

@@ -1,9 +1,9 @@
 using Pitchlark.Engine.Rendering;
 
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>Unit meshes on the CPU, built once per shape kind (and per inner size of a ring).</summary>
-internal sealed class UnitMeshLibrary
+public sealed class UnitMeshLibrary
 {
     private readonly Dictionary<(ShapeKind Kind, int Inner), MeshData> _meshes = [];
 

@@ -1,13 +1,13 @@
 using System.Numerics;
 
-namespace Pitchlark.Desktop.Rendering;
+namespace Pitchlark.Rendering;
 
 /// <summary>
 /// The game's world is left-handed (x right, y up, z forward for a camera looking along +z); raylib's is
 /// right-handed. Mirroring x turns one into the other, so every position, direction and matrix crosses
 /// over through here, and a mirrored mesh has its triangles wound the other way.
 /// </summary>
-internal static class Handedness
+public static class Handedness
 {
     public static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
