@@ -98,6 +98,10 @@ internal sealed class DesktopWindow : IHostWindow
 
         Raylib.EndDrawing();
         Times?.FrameEnded();
+        if (_drawn == StartGarbage.AfterFrame)
+        {
+            StartGarbage.Release(_log);
+        }
 
         // Encoding the screenshot is no part of what a frame costs.
         if (ScreenshotSaved is null && _stats.Record(_frameStart, logicDone, drawn, Stopwatch.GetTimestamp()) is { } slow)
