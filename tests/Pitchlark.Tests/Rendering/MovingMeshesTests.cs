@@ -21,7 +21,7 @@ public sealed class MovingMeshesTests
     public static TheoryData<string> Changes =>
     [
         "moved", "turned", "mirrored", "recoloured", "lit no more", "made see-through", "made opaque", "another kind",
-        "ring narrowed", "replaced in its place", "gone", "one more first", "moved while not drawn",
+        "ring narrowed", "replaced in its place", "gone", "the last opaque one gone", "one more first", "moved while not drawn",
     ];
 
     [Theory]
@@ -133,6 +133,9 @@ public sealed class MovingMeshesTests
                 break;
             case "gone":
                 _shapes.Remove(_bat);
+                break;
+            case "the last opaque one gone":
+                _shapes.Remove(_ring);
                 break;
             case "one more first":
                 var glove = _scene.Create("Glove").AddComponent<Shape>();
