@@ -10,9 +10,9 @@ namespace Pitchlark.Rendering;
 /// microseconds, far more than placing the few thousand vertices of the moving solids; but placing them
 /// all costs the game thread a few hundred microseconds a frame, and most of them (the players on the
 /// field, the crowd) stand still most frames. So the meshes are kept from the last build: a solid is
-/// placed and lit again only when its placement, colour or lighting changed, and from the first solid
-/// that is not the one the last build held at its place (another shape, kind or ring, or one come or gone)
-/// every later one is built anew.
+/// placed again only when it moved, and lit again only when it turned, was scaled or changed its colour
+/// or lighting; from the first solid that is not the one the last build held at its place (another
+/// shape, kind or ring, or one come or gone) every later one is built anew.
 /// </summary>
 public sealed class MovingMeshes(UnitMeshLibrary units)
 {
@@ -24,8 +24,8 @@ public sealed class MovingMeshes(UnitMeshLibrary units)
     // Each solid of the last build, in the order built, with where its vertices and indices went.
     private readonly List<Placed> _placed = [];
 
-    // The build under way: how many solids of the last build it kept so far, whether one differed, and
-    // the mesh it fills (-1 when the next solid starts one) with how much of it is filled.
+    // The build under way: how many solids it placed so far, whether one differed from the last build's
+    // at its place, and the mesh it fills (-1 when the next solid starts one) with how much of it is filled.
     private int _next;
     private bool _diverged;
     private int _target;
