@@ -34,9 +34,8 @@ public static class Lighting
             return color;
         }
 
-        var light = Light(normal);
-        return new Rgba(Scale(color.R, light.X), Scale(color.G, light.Y), Scale(color.B, light.Z), color.A);
+        // The three channels at once: the same products, rounded to even and clamped as one at a time.
+        var lit = Vector3.Clamp(Vector3.Round(new Vector3(color.R, color.G, color.B) * Light(normal)), Vector3.Zero, new Vector3(255f));
+        return new Rgba((byte)lit.X, (byte)lit.Y, (byte)lit.Z, color.A);
     }
-
-    private static byte Scale(byte channel, float light) => (byte)Math.Clamp(MathF.Round(channel * light), 0f, 255f);
 }

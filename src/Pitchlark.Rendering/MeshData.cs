@@ -70,32 +70,53 @@ public sealed class MeshData
     /// </summary>
     public void AppendMirrored(MeshData unit, in Matrix4x4 toWorld, Rgba color, bool unlit)
     {
+        var first = Positions.Count;
+        var start = Indices.Count;
+        CollectionsMarshal.SetCount(Positions, first + unit.VertexCount);
+        CollectionsMarshal.SetCount(Colors, first + unit.VertexCount);
+        CollectionsMarshal.SetCount(Indices, start + unit.Indices.Count);
+        WriteMirrored(first, start, unit, toWorld, color, unlit);
+    }
+
+    /// <summary>Writes a mesh appended before at these places over again, as <see cref="AppendMirrored"/> would now.</summary>
+    public void WriteMirrored(int first, int start, MeshData unit, in Matrix4x4 toWorld, Rgba color, bool unlit)
+    {
+        PlaceMirrored(first, unit, toWorld);
+        LightMirrored(first, start, unit, toWorld, color, unlit);
+    }
+
+    /// <summary>Writes the positions of a mesh appended before at this vertex over again, moved by the matrix.</summary>
+    public void PlaceMirrored(int first, MeshData unit, in Matrix4x4 toWorld)
+    {
+        var unitPositions = CollectionsMarshal.AsSpan(unit.Positions);
+        var positions = CollectionsMarshal.AsSpan(Positions).Slice(first, unitPositions.Length);
+        for (var i = 0; i < unitPositions.Length; i++)
+        {
+            positions[i] = Handedness.ToRaylib(Vector3.Transform(unitPositions[i], toWorld));
+        }
+    }
+
+    /// <summary>
+    /// Writes the colours and the triangles of a mesh appended before at these places over again. Neither
+    /// depends on where the matrix moves the mesh, only on how it turns, scales or mirrors it.
+    /// </summary>
+    public void LightMirrored(int first, int start, MeshData unit, in Matrix4x4 toWorld, Rgba color, bool unlit)
+    {
         var normalMatrix = Matrix4x4.Invert(toWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : toWorld;
 
         // Mirroring turns the winding round; a matrix that mirrors by itself turns it back.
         var reverse = toWorld.GetDeterminant() > 0f;
-        var first = Positions.Count;
-        var count = unit.VertexCount;
-
-        // Written through spans: the moving solids are appended anew every frame.
-        CollectionsMarshal.SetCount(Positions, first + count);
-        CollectionsMarshal.SetCount(Colors, first + count);
-        var positions = CollectionsMarshal.AsSpan(Positions)[first..];
-        var colors = CollectionsMarshal.AsSpan(Colors)[first..];
-        var unitPositions = CollectionsMarshal.AsSpan(unit.Positions);
         var unitNormals = CollectionsMarshal.AsSpan(unit.Normals);
-        for (var i = 0; i < count; i++)
+        var colors = CollectionsMarshal.AsSpan(Colors).Slice(first, unitNormals.Length);
+        for (var i = 0; i < unitNormals.Length; i++)
         {
             var normal = Vector3.TransformNormal(unitNormals[i], normalMatrix);
             normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-            positions[i] = Handedness.ToRaylib(Vector3.Transform(unitPositions[i], toWorld));
             colors[i] = Lighting.Shade(color, normal, unlit);
         }
 
-        var start = Indices.Count;
         var unitIndices = CollectionsMarshal.AsSpan(unit.Indices);
-        CollectionsMarshal.SetCount(Indices, start + unitIndices.Length);
-        var indices = CollectionsMarshal.AsSpan(Indices)[start..];
+        var indices = CollectionsMarshal.AsSpan(Indices).Slice(start, unitIndices.Length);
         int second = reverse ? 2 : 1, third = reverse ? 1 : 2;
         for (var i = 0; i < unitIndices.Length; i += 3)
         {
@@ -103,5 +124,13 @@ public sealed class MeshData
             indices[i + 1] = first + unitIndices[i + second];
             indices[i + 2] = first + unitIndices[i + third];
         }
+    }
+
+    /// <summary>Drops every vertex from this one on and every index from that one on.</summary>
+    public void Truncate(int vertices, int indices)
+    {
+        CollectionsMarshal.SetCount(Positions, vertices);
+        CollectionsMarshal.SetCount(Colors, vertices);
+        CollectionsMarshal.SetCount(Indices, indices);
     }
 }
