@@ -65,7 +65,8 @@ public sealed class PhotoDecodingTests : IDisposable
 
         host.DeliverPhoto(large);
         host.DeliverPhoto(small);
-        StepUntil(host, () => Dropped(host, large));
+        // The large one may be cancelled before it starts, while the small one is still decoding.
+        StepUntil(host, () => Dropped(host, large) && ProfileManager.Inst!.UserMainImage.Sprite?.Name == small);
 
         Assert.Equal(small, host.Store.Read(StoreKeys.FilePath));
         Assert.Equal(small, ProfileManager.Inst!.UserMainImage.Sprite!.Name);
