@@ -5,13 +5,12 @@ namespace Pitchlark.Desktop.Host;
 /// <summary>
 /// Fixes the C library's heap thresholds at start, so that a long demo's resident memory stays flat. The software
 /// rasteriser takes a frame's bins from the heap on the main thread (64 KiB blocks, about 2.5 MB a frame) and
-/// frees them when the frame is drawn. With the C library's own sliding thresholds the heap's top is given back
-/// whenever about 1.5 MiB of it is free, then taken again a few frames later, so the resident size stood
+/// frees them when the frame is drawn. With the C library's own sliding thresholds the heap's top was given back
+/// whenever 1.5 to 2 MiB of it was free, then taken again a few frames later, so the resident size stood
 /// anywhere in a band of 3.6 MiB depending on the moment it was read, and each refill faulted its pages in anew.
 /// A top kept up to <see cref="TrimThreshold"/> free is never given back in steady play, while a passing burst
-/// larger than that still is; blocks larger than <see cref="MapThreshold"/> (textures' pixels being uploaded) are
-/// mapped apart and go back as soon as they are freed, which the sliding threshold would stop doing after the
-/// first such block.
+/// larger than that still is. Blocks larger than <see cref="MapThreshold"/> are mapped apart and go back as soon
+/// as they are freed; the sliding threshold would rise to the first one freed and keep the next in the heap.
 /// </summary>
 internal static class CHeapThresholds
 {
