@@ -56,6 +56,8 @@ if (DisplayCheck.Problem() is { } noDisplay)
     return 1;
 }
 
+CHeapThresholds.Fix();
+
 // The game's window opens while a worker reads the settings, makes the log ready and builds the game (DesktopHost);
 // the screenshot tour opens its own window once the start is known to go on.
 var host = options.TourFolder is null
