@@ -205,7 +205,7 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var component = components[i];
-            if (!TakesSteps(component))
+            if (!component.TakesSteps)
             {
                 continue;
             }
@@ -227,8 +227,6 @@ public sealed class World
             }
         }
     }
-
-    private static bool TakesSteps(Component component) => component.Started && !component.IsRemoved && component.GameObject.ActiveInHierarchy;
 
     private void PerformLoad(int index)
     {

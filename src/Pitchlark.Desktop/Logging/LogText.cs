@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Pitchlark.Desktop.Logging;
 
@@ -17,21 +16,8 @@ internal static class LogText
             return text;
         }
 
-        var escaped = new StringBuilder(text.Length + 16);
-        foreach (var c in text)
-        {
-            _ = c switch
-            {
-                '\r' => escaped.Append("\\r"),
-                '\n' => escaped.Append("\\n"),
-                '\t' => escaped.Append("\\t"),
-                '\u001b' => escaped.Append("\\e"),
-                _ when char.IsControl(c) => escaped.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture)),
-                _ => escaped.Append(c),
-            };
-        }
-
-        return escaped.ToString();
+        var escaped = new char[text.Length * MaxEscapedChars];
+        return new string(escaped, 0, EscapeInto(text, escaped));
     }
 
     /// <summary>The most characters one character becomes when escaped (\\u and four hex digits).</summary>

@@ -39,6 +39,9 @@ public abstract class Component
     /// <summary>The component's object has been removed from the scene.</summary>
     public bool IsRemoved => _gameObject is null || _gameObject.Removed;
 
+    /// <summary>Started, not removed and active: a component the step's loops visit.</summary>
+    internal bool TakesSteps => Started && !IsRemoved && GameObject.ActiveInHierarchy;
+
     protected internal virtual void OnCreate()
     {
     }

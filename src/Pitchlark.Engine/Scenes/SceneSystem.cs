@@ -16,9 +16,6 @@ public abstract class SceneSystem
     internal abstract void DropRemoved();
 
     internal abstract void Step(float gameStep, float realStep);
-
-    /// <summary>Started, not removed and active: a component the step's loops visit.</summary>
-    private protected static bool TakesSteps(Component component) => component.Started && !component.IsRemoved && component.GameObject.ActiveInHierarchy;
 }
 
 /// <summary>A scene system whose members are the components of type <typeparamref name="T"/>, in the order they woke.</summary>
@@ -49,7 +46,7 @@ public abstract class SceneSystem<T> : SceneSystem
         for (var i = 0; i < count; i++)
         {
             var member = _members[i];
-            if (TakesSteps(member))
+            if (member.TakesSteps)
             {
                 Advance(member, gameStep, realStep);
             }
