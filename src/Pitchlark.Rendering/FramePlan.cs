@@ -137,7 +137,6 @@ public sealed class FramePlan
     /// </summary>
     private void PlanScreen()
     {
-        _draw.ScreenPlanned = false;
         if (!_draw.HasScreen)
         {
             return;
@@ -146,12 +145,10 @@ public sealed class FramePlan
         if (_draw.RedrawOverlay && _draw.OverlayKept)
         {
             _screen.Plan(_items, _fit, _time, _draw.Window);
-            _draw.ScreenPlanned = true;
         }
         else if (!_draw.OverlayKept && !_draw.Region.IsEmpty)
         {
             _screen.Plan(_items, _fit, _time, _draw.Region);
-            _draw.ScreenPlanned = true;
         }
     }
 
