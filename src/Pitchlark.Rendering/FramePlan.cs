@@ -91,10 +91,11 @@ public sealed class FramePlan
                 StaticVersion++;
             }
 
-            Moving = MovingBounds.Measure(Contents, camera, fit.Window, _nearPlane, _farPlane, VisibleShapes);
+            _draw.FieldOfView = camera.FieldOfViewFor(fit.Window.X / fit.Window.Y);
+            Moving = MovingBounds.Measure(Contents, camera, _draw.FieldOfView, fit.Window, _nearPlane, _farPlane, VisibleShapes);
             MovingStill = _movingLook.Update(VisibleShapes, Contents);
             var transform = camera.Transform;
-            view = new BackgroundKey(transform.Position, transform.Rotation, camera.FieldOfViewFor(fit.Window.X / fit.Window.Y), camera.Background, camera.SkyTop, StaticVersion, (int)fit.Window.X, (int)fit.Window.Y);
+            view = new BackgroundKey(transform.Position, transform.Rotation, _draw.FieldOfView, camera.Background, camera.SkyTop, StaticVersion, (int)fit.Window.X, (int)fit.Window.Y);
         }
 
         var window = WindowRect.Whole(fit.Window);
@@ -157,11 +158,10 @@ public sealed class FramePlan
         var transform = camera.Transform;
         var eye = transform.Position;
         _draw.Clear = camera.Background;
-        (_draw.SkyTop, _draw.SkyHeight) = Sky.Of(camera, fit.Window);
+        (_draw.SkyTop, _draw.SkyHeight) = Sky.Of(camera, _draw.FieldOfView, fit.Window);
         _draw.Eye = Handedness.ToRaylib(eye);
         _draw.Target = Handedness.ToRaylib(eye + transform.Forward);
         _draw.Up = Handedness.ToRaylib(transform.Up);
-        _draw.FieldOfView = camera.FieldOfViewFor(fit.Window.X / fit.Window.Y);
 
         if (StaticVersion != _mergedVersion)
         {
