@@ -43,9 +43,6 @@ public sealed class FrameDraw
     /// <summary>True when the screen is laid over from its kept picture, over <see cref="OverlayRows"/>; false when its elements are drawn.</summary>
     public bool OverlayKept { get; internal set; }
 
-    /// <summary>True when <see cref="Screen"/> holds this frame's steps: for the kept picture when it is drawn anew, else for drawing the elements within the region.</summary>
-    public bool ScreenPlanned { get; internal set; }
-
     /// <summary>The screen's drawing steps, back to front.</summary>
     public IReadOnlyList<ScreenCommand> Screen { get; internal set; } = [];
 

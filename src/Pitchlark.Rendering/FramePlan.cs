@@ -91,10 +91,11 @@ public sealed class FramePlan
                 StaticVersion++;
             }
 
-            Moving = MovingBounds.Measure(Contents, camera, fit.Window, _nearPlane, _farPlane, VisibleShapes);
+            _draw.FieldOfView = camera.FieldOfViewFor(fit.Window.X / fit.Window.Y);
+            Moving = MovingBounds.Measure(Contents, camera, _draw.FieldOfView, fit.Window, _nearPlane, _farPlane, VisibleShapes);
             MovingStill = _movingLook.Update(VisibleShapes, Contents);
             var transform = camera.Transform;
-            view = new BackgroundKey(transform.Position, transform.Rotation, camera.FieldOfViewFor(fit.Window.X / fit.Window.Y), camera.Background, camera.SkyTop, StaticVersion, (int)fit.Window.X, (int)fit.Window.Y);
+            view = new BackgroundKey(transform.Position, transform.Rotation, _draw.FieldOfView, camera.Background, camera.SkyTop, StaticVersion, (int)fit.Window.X, (int)fit.Window.Y);
         }
 
         var window = WindowRect.Whole(fit.Window);
@@ -137,7 +138,6 @@ public sealed class FramePlan
     /// </summary>
     private void PlanScreen()
     {
-        _draw.ScreenPlanned = false;
         if (!_draw.HasScreen)
         {
             return;
@@ -146,12 +146,10 @@ public sealed class FramePlan
         if (_draw.RedrawOverlay && _draw.OverlayKept)
         {
             _screen.Plan(_items, _fit, _time, _draw.Window);
-            _draw.ScreenPlanned = true;
         }
         else if (!_draw.OverlayKept && !_draw.Region.IsEmpty)
         {
             _screen.Plan(_items, _fit, _time, _draw.Region);
-            _draw.ScreenPlanned = true;
         }
     }
 
@@ -160,11 +158,10 @@ public sealed class FramePlan
         var transform = camera.Transform;
         var eye = transform.Position;
         _draw.Clear = camera.Background;
-        (_draw.SkyTop, _draw.SkyHeight) = Sky.Of(camera, fit.Window);
+        (_draw.SkyTop, _draw.SkyHeight) = Sky.Of(camera, _draw.FieldOfView, fit.Window);
         _draw.Eye = Handedness.ToRaylib(eye);
         _draw.Target = Handedness.ToRaylib(eye + transform.Forward);
         _draw.Up = Handedness.ToRaylib(transform.Up);
-        _draw.FieldOfView = camera.FieldOfViewFor(fit.Window.X / fit.Window.Y);
 
         if (StaticVersion != _mergedVersion)
         {

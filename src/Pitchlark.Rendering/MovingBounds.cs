@@ -21,14 +21,14 @@ public static class MovingBounds
     // A particle's quad spreads beyond its size (see the effects renderer).
     private const float ParticleSpread = 1.8f;
 
-    /// <summary>Measures the rectangle, and lists the moving solids that can show on the window at all.</summary>
-    public static WindowRect Measure(SceneContents contents, Camera camera, Vector2 window, float nearPlane, float farPlane, List<Shape> onWindow)
+    /// <summary>Measures the rectangle through the camera at this vertical field of view (degrees), and lists the moving solids that can show on the window at all.</summary>
+    public static WindowRect Measure(SceneContents contents, Camera camera, float fieldOfView, Vector2 window, float nearPlane, float farPlane, List<Shape> onWindow)
     {
         onWindow.Clear();
         var transform = camera.Transform;
         var eye = Handedness.ToRaylib(transform.Position);
         var view = Matrix4x4.CreateLookAt(eye, Handedness.ToRaylib(transform.Position + transform.Forward), Handedness.ToRaylib(transform.Up));
-        var projection = Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfViewFor(window.X / window.Y) * MathF.PI / 180f, window.X / window.Y, nearPlane, farPlane);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathF.PI / 180f, window.X / window.Y, nearPlane, farPlane);
         var toClip = view * projection;
         var size = WindowRect.Whole(window);
         var bounds = WindowRect.Empty;

@@ -10,12 +10,12 @@ namespace Pitchlark.Rendering;
 /// </summary>
 public static class Sky
 {
-    /// <summary>The colour at the top of the window and the rows down to the horizon (0 when the horizon is above the window).</summary>
-    public static (Rgba Top, int Height) Of(Camera camera, Vector2 window)
+    /// <summary>The colour at the top of the window and the rows down to the horizon (0 when the horizon is above the window), for the camera's vertical field of view in degrees.</summary>
+    public static (Rgba Top, int Height) Of(Camera camera, float fieldOfView, Vector2 window)
     {
         var forward = camera.Transform.Forward;
         var pitchDown = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
-        var halfFov = camera.FieldOfViewFor(window.X / window.Y) * MathF.PI / 360f;
+        var halfFov = fieldOfView * MathF.PI / 360f;
         var horizon = (window.Y / 2f) * (1f - (MathF.Tan(pitchDown) / MathF.Tan(halfFov)));
         if (horizon <= 0f)
         {
