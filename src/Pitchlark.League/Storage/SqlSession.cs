@@ -53,17 +53,7 @@ internal sealed class SqlSession : IAsyncDisposable
             return kept;
         }
 
-        var command = Connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = Transaction;
-        foreach (var (name, value) in parameters)
-        {
-            var parameter = command.CreateParameter();
-            parameter.ParameterName = "@" + name;
-            parameter.Value = value ?? DBNull.Value;
-            command.Parameters.Add(parameter);
-        }
-
+        var command = SqlCommand.Create(Connection, Transaction, sql, parameters);
         if (_kept is not null)
         {
             _kept.Add(sql, command);
