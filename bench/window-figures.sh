@@ -57,16 +57,27 @@ for size in 1280x720 1920x1080; do
     done
 done
 
+# $1 a name for the runs; the rest the command. Appends the seconds from start to exit to $work/$1.
+time_start() {
+    name=$1
+    shift
+    "/usr/bin/time" -o "$work/time" -f '%e' "$@" >/dev/null 2>&1
+    tail -n 1 "$work/time" >>"$work/$name"
+}
+
+# $1 a label, $2 the file of seconds: their median, lowest and highest.
+report_start() {
+    printf '%-34s start_to_first_frame_s=%s (%s to %s)\n' "$1" "$(median <"$2")" "$(sort -n "$2" | head -n 1)" "$(sort -n "$2" | tail -n 1)"
+}
+
 # Start to the first frame and exit (--frames 1), alternating.
 for size in 1280x720 1920x1080; do
     i=0
     while [ "$i" -lt "${START_RUNS:-$runs}" ]; do
-        "/usr/bin/time" -o "$work/time" -f '%e' "$probe" --frames 1 --size "$size" >/dev/null 2>&1
-        tail -n 1 "$work/time" >>"$work/probe-$size-start"
-        "/usr/bin/time" -o "$work/time" -f '%e' "$game" --frames 1 --size "$size" --data-dir "$work/data" >/dev/null 2>&1
-        tail -n 1 "$work/time" >>"$work/game-$size-start"
+        time_start "probe-$size-start" "$probe" --frames 1 --size "$size"
+        time_start "game-$size-start" "$game" --frames 1 --size "$size" --data-dir "$work/data"
         i=$((i + 1))
     done
-    printf '%-34s start_to_first_frame_s=%s (%s to %s)\n' "probe $size --frames 1" "$(median <"$work/probe-$size-start")" "$(sort -n "$work/probe-$size-start" | head -n 1)" "$(sort -n "$work/probe-$size-start" | tail -n 1)"
-    printf '%-34s start_to_first_frame_s=%s (%s to %s)\n' "game  $size --frames 1" "$(median <"$work/game-$size-start")" "$(sort -n "$work/game-$size-start" | head -n 1)" "$(sort -n "$work/game-$size-start" | tail -n 1)"
+    report_start "probe $size --frames 1" "$work/probe-$size-start"
+    report_start "game  $size --frames 1" "$work/game-$size-start"
 done

@@ -98,13 +98,16 @@ async Task MeasurePostgresAsync()
     var millionDatabase = await cluster.NewLeagueAsync();
     // A table filled seconds ago has no statistics yet, so the planner would scan it whole; autovacuum's analyze
     // fixes that within a minute on a real server, and this does the same at once.
-    await MeasureLeagueAsync("postgres", $"--League:Database={database}", async () =>
-    {
-        await using var connection = new Npgsql.NpgsqlConnection(database);
-        await connection.OpenAsync();
-        await using var analyze = new Npgsql.NpgsqlCommand("ANALYZE players", connection);
-        await analyze.ExecuteNonQueryAsync();
-    }, $"--League:Database={millionDatabase}", () => StandingsRun.FillPostgresAsync(millionDatabase), cluster);
+    await MeasureLeagueAsync("postgres", $"--League:Database={database}", () => AnalyzePlayersAsync(database),
+        $"--League:Database={millionDatabase}", () => StandingsRun.FillPostgresAsync(millionDatabase), cluster);
+}
+
+static async Task AnalyzePlayersAsync(string connectionString)
+{
+    await using var connection = new Npgsql.NpgsqlConnection(connectionString);
+    await connection.OpenAsync();
+    await using var analyze = new Npgsql.NpgsqlCommand("ANALYZE players", connection);
+    await analyze.ExecuteNonQueryAsync();
 }
 
 async Task MeasureSqliteAsync()
@@ -122,7 +125,6 @@ async Task MeasureSqliteAsync()
         Directory.Delete(millionFolder, recursive: true);
     }
 }
-
 
 async Task MeasureClusterAsync()
 {
@@ -162,12 +164,7 @@ async Task<(LoadFigures One, LoadFigures Three)> MeasureOneAndThreeAsync(string 
         "--League:RateLimit=1000000000", "--Logging:LogLevel:Default=Warning");
     using var client = LeagueClient.For(cluster.Url, LoadRun.Clients);
     var ids = await LoadRun.RegisterAsync(client, LoadRun.Players);
-    await using (var connection = new Npgsql.NpgsqlConnection(cluster.PrimaryConnectionString))
-    {
-        await connection.OpenAsync();
-        await using var analyze = new Npgsql.NpgsqlCommand("ANALYZE players", connection);
-        await analyze.ExecuteNonQueryAsync();
-    }
+    await AnalyzePlayersAsync(cluster.PrimaryConnectionString);
 
     LoadFigures one;
     await using (var alone = await HaproxyProcess.StartAsync([cluster.Servers[0].Url]))

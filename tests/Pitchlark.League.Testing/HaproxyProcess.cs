@@ -79,7 +79,7 @@ public sealed class HaproxyProcess : IAsyncDisposable
     {
         var program = Find() ?? throw new InvalidOperationException("no haproxy; install Debian's haproxy package");
         var folder = Directory.CreateTempSubdirectory("pitchlark-haproxy-").FullName;
-        var port = FreePort();
+        var port = LoopbackPort.Free();
         var configuration = Path.Combine(folder, "haproxy.cfg");
         await File.WriteAllTextAsync(configuration, Configuration(port, serverUrls.Select(u => new Uri(u).Authority)));
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -118,12 +118,5 @@ public sealed class HaproxyProcess : IAsyncDisposable
 
         _process.Dispose();
         Directory.Delete(_folder, recursive: true);
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Npgsql;
 
 namespace Pitchlark.League.Testing;
@@ -71,7 +69,7 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
             for (var attempt = 1; ; attempt++)
             {
                 // Tests need no flush to disk (a killed process leaves its writes in the kernel's cache); a benchmark does.
-                var cluster = new ThrowawayPostgres(binaries, folder, FreePort(), flushToDisk);
+                var cluster = new ThrowawayPostgres(binaries, folder, LoopbackPort.Free(), flushToDisk);
                 try
                 {
                     await cluster.StartServerAsync();
@@ -196,7 +194,7 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
             // A later line wins: the same primary, under the name the primary waits for.
             await File.AppendAllTextAsync(Path.Combine(data, "postgresql.auto.conf"),
                 $"primary_conninfo = 'host=127.0.0.1 port={Port} user=postgres application_name={name}'\n");
-            var standby = new ThrowawayPostgres(_binaries, folder, FreePort(), _flushToDisk);
+            var standby = new ThrowawayPostgres(_binaries, folder, LoopbackPort.Free(), _flushToDisk);
             await standby.StartServerAsync();
 
             await using var connection = new NpgsqlConnection(ConnectionString());
@@ -271,13 +269,6 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
     }
 
     private static bool HasServer(string folder) => File.Exists(Path.Combine(folder, "initdb")) && File.Exists(Path.Combine(folder, "pg_ctl"));
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
 
     private static async Task RunAsync(string program, IReadOnlyList<string> arguments, bool asServiceUser = true)
     {

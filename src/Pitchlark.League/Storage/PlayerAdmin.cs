@@ -50,7 +50,7 @@ internal sealed class PlayerAdmin(ISqlBackend backend)
         return await reset.ExecuteNonQueryAsync(cancel) == 1;
     }, cancel);
 
-    private static async Task<List<PlayerSummary>> MatchesAsync(DbConnection connection, string condition, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    private static async Task<List<PlayerSummary>> MatchesAsync(DbConnection connection, string condition, CancellationToken cancel, params (string Name, object? Value)[] parameters)
     {
         // Two are enough to tell one from several; no order, so a name is looked up in its own index.
         await using var command = SqlCommand.Create(connection, null,

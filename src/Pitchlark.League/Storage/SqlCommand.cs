@@ -5,7 +5,7 @@ namespace Pitchlark.League.Storage;
 /// <summary>Parameterised statements for the standings and the operator's commands.</summary>
 internal static class SqlCommand
 {
-    public static DbCommand Create(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    public static DbCommand Create(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;
@@ -14,7 +14,7 @@ internal static class SqlCommand
         {
             var parameter = command.CreateParameter();
             parameter.ParameterName = "@" + name;
-            parameter.Value = value;
+            parameter.Value = value ?? DBNull.Value;
             command.Parameters.Add(parameter);
         }
 

@@ -12,7 +12,7 @@ internal sealed class SqlSession : IAsyncDisposable
     private readonly Dictionary<string, DbCommand>? _kept;
     private readonly List<DbCommand>? _made;
     private readonly Func<SqlSession, ValueTask> _giveBack;
-    private Func<ValueTask>? _afterLease;
+    private Action? _afterLease;
 
     private SqlSession(DbConnection connection, bool keepsStatements, Func<SqlSession, ValueTask> giveBack)
     {
@@ -53,17 +53,7 @@ internal sealed class SqlSession : IAsyncDisposable
             return kept;
         }
 
-        var command = Connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = Transaction;
-        foreach (var (name, value) in parameters)
-        {
-            var parameter = command.CreateParameter();
-            parameter.ParameterName = "@" + name;
-            parameter.Value = value ?? DBNull.Value;
-            command.Parameters.Add(parameter);
-        }
-
+        var command = SqlCommand.Create(Connection, Transaction, sql, parameters);
         if (_kept is not null)
         {
             _kept.Add(sql, command);
@@ -77,7 +67,7 @@ internal sealed class SqlSession : IAsyncDisposable
     }
 
     /// <summary>Runs <paramref name="then"/> once this lease of the session has been given back (for timing a lease).</summary>
-    public void AfterLease(Func<ValueTask> then) => _afterLease = then;
+    public void AfterLease(Action then) => _afterLease = then;
 
     /// <summary>Gives the session back to where it came from.</summary>
     public async ValueTask DisposeAsync()
@@ -86,10 +76,7 @@ internal sealed class SqlSession : IAsyncDisposable
         var then = _afterLease;
         _afterLease = null;
         await _giveBack(this);
-        if (then is not null)
-        {
-            await then();
-        }
+        then?.Invoke();
     }
 
     /// <summary>Disposes the commands and the connection.</summary>

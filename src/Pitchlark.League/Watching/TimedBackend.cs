@@ -22,11 +22,7 @@ internal sealed class TimedBackend(ISqlBackend inner, LeagueMetrics metrics) : I
     private async ValueTask<SqlSession> TimedAsync(long started, ValueTask<SqlSession> lease)
     {
         var session = await lease;
-        session.AfterLease(() =>
-        {
-            _reads.Observe(Stopwatch.GetElapsedTime(started).TotalSeconds);
-            return ValueTask.CompletedTask;
-        });
+        session.AfterLease(() => _reads.Observe(Stopwatch.GetElapsedTime(started).TotalSeconds));
         return session;
     }
 
